@@ -1,0 +1,21 @@
+using Toybox.App;
+using Toybox.Engine;
+
+namespace Toybox.Desktop;
+
+/// <summary>Runs the app without a window at a fixed 60 frames per second of game time.</summary>
+public static class HeadlessRunner
+{
+    public static int Run(Options o, string dataDir)
+    {
+        int errors = 0;
+        using var count = Log.AddSink(e => { if (e.Level == LogLevel.Error) Interlocked.Increment(ref errors); });
+        using var world = new World(dataDir, makeCurrentGlobally: true);
+        world.Screen.Width = o.Width; world.Screen.Height = o.Height;
+        AppEntry.Boot(world, o.Toy);
+        int frames = o.Frames ?? 600;
+        for (int i = 0; i < frames && !world.QuitRequested; i++) world.Step(1f / 60f);
+        Log.Info($"Headless run ended after {world.Clock.FrameCount} frames with {errors} error(s)");
+        return 0;
+    }
+}

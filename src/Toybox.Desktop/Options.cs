@@ -1,0 +1,56 @@
+using System.Globalization;
+
+namespace Toybox.Desktop;
+
+/// <summary>The command line.</summary>
+public sealed class Options
+{
+    public bool Headless;
+    public int? Frames;
+    public string? DataDir;
+    public string? Shot;
+    public string? Toy;
+    public bool Tour;
+    public float TourSeconds = 3f;
+    public int Width = 540, Height = 960;
+    public bool Help;
+
+    public static Options Parse(string[] args)
+    {
+        var o = new Options();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{a} needs a value");
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--frames": o.Frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--data-dir": o.DataDir = Next(); break;
+                case "--shot": o.Shot = Next(); break;
+                case "--toy": o.Toy = Next(); break;
+                case "--tour": o.Tour = true; break;
+                case "--tour-seconds": o.TourSeconds = float.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--size":
+                    var p = Next().Split('x');
+                    o.Width = int.Parse(p[0], CultureInfo.InvariantCulture); o.Height = int.Parse(p[1], CultureInfo.InvariantCulture);
+                    break;
+                case "-h": case "--help": o.Help = true; break;
+                default: throw new ArgumentException($"Unknown option '{a}' (try --help)");
+            }
+        }
+        if (o.Frames is < 0) throw new ArgumentException("--frames must be 0 or more");
+        return o;
+    }
+
+    public const string Usage = """
+        Toybox: relaxing toys and casual games.
+          --headless        run without a window (no drawing, no sound)
+          --frames N        stop after N frames
+          --data-dir DIR    keep preferences and records in DIR
+          --shot FILE       write a PNG of the picture after the frames (default 120 frames)
+          --toy ID          open one toy directly
+          --tour            open every catalogue toy in turn, poke it and report
+          --size WxH        window size (default 540x960)
+        """;
+}

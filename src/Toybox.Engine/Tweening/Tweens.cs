@@ -1,0 +1,295 @@
+using System.Numerics;
+
+namespace Toybox.Engine;
+
+public enum TweenLoop { Restart, PingPong }
+
+/// <summary>Anything with an alpha a fade can drive (sprites, images, canvas groups, materials).</summary>
+public interface IFadable { float Alpha { get; set; } }
+
+/// <summary>
+/// A value animated over a duration. Linear unless an ease or curve is set; the start value is read when
+/// the tween starts (after its delay). The completion callback runs when it completes, whatever else
+/// changed meanwhile; setting another callback replaces the first.
+/// </summary>
+public sealed class Tween
+{
+    internal object Target = null!;
+    internal SceneObject? OwnerObject;
+    internal Component? OwnerComponent;
+    internal Action? Begin;
+    internal Action<float>? Apply;
+    internal float Duration, Delay, Elapsed;
+    internal bool RealTime, Started, Killed;
+    internal int Loops = 1, LoopsDone;
+    internal TweenLoop LoopType;
+    internal Ease Ease = Ease.Linear;
+    internal Curve? Curve;
+    Action? _onComplete;
+    Action<float>? _onUpdate;
+
+    public bool IsActive => !Killed;
+    public object TargetObject => Target;
+    public float Progress => Duration <= 0 ? 1f : Mathx.Clamp01(Elapsed / Duration);
+
+    public Tween SetEase(Ease e) { Ease = e; Curve = null; return this; }
+    /// <summary>Eases by a keyframed curve over t in [0, 1].</summary>
+    public Tween SetEase(Curve c) { Curve = c; return this; }
+    public Tween SetDelay(float seconds) { Delay = MathF.Max(0, seconds); return this; }
+    /// <summary>Runs on unscaled time (goes on while the time scale is 0).</summary>
+    public Tween SetRealTime(bool on = true) { RealTime = on; return this; }
+    /// <summary>-1 loops forever.</summary>
+    public Tween SetLoops(int loops, TweenLoop type = TweenLoop.Restart) { Loops = loops; LoopType = type; return this; }
+    /// <summary>Only the last callback set runs.</summary>
+    public Tween OnComplete(Action a) { _onComplete = a; return this; }
+    public Tween OnUpdate(Action<float> a) { _onUpdate = a; return this; }
+    /// <summary>Ties the tween's life to a component: it dies when the component is destroyed.</summary>
+    public Tween SetOwner(Component c) { OwnerComponent = c; return this; }
+
+    internal float Eased(float t) => Curve != null ? Curve.Evaluate(t) : Easing.Evaluate(Ease, t);
+
+    /// <summary>Returns true when finished.</summary>
+    internal bool Advance(float dt, float unscaledDt)
+    {
+        float d = RealTime ? unscaledDt : dt;
+        if (Delay > 0) { Delay -= d; if (Delay > 0) return false; d = -Delay; Delay = 0; }
+        if (!Started) { Started = true; Begin?.Invoke(); }
+        Elapsed += d;
+        if (Duration <= 0)
+        {
+            Set(1f);
+            LoopsDone++;
+            return Loops >= 0 && LoopsDone >= Loops;
+        }
+        while (Elapsed >= Duration)
+        {
+            if (Loops >= 0 && LoopsDone + 1 >= Loops)
+            {
+                bool lastBack = LoopType == TweenLoop.PingPong && LoopsDone % 2 == 1;
+                LoopsDone++;
+                Elapsed = Duration;
+                Set(lastBack ? 0f : 1f);
+                return true;
+            }
+            LoopsDone++;
+            Elapsed -= Duration;
+        }
+        float t = Elapsed / Duration;
+        bool back = LoopType == TweenLoop.PingPong && LoopsDone % 2 == 1;
+        Set(back ? 1f - t : t);
+        return false;
+    }
+
+    void Set(float t)
+    {
+        float v = Eased(t);
+        Apply?.Invoke(v);
+        _onUpdate?.Invoke(v);
+    }
+
+    internal void Complete()
+    {
+        Killed = true;
+        _onComplete?.Invoke();
+    }
+}
+
+/// <summary>The tween runner of a world: starts, advances, kills per target and kills all.</summary>
+public sealed class Tweens : IAnimateSystem
+{
+    readonly World _world;
+    readonly List<Tween> _active = new();
+    readonly List<Tween> _added = new();
+    bool _running;
+
+    internal Tweens(World w) => _world = w;
+
+    public int Count => _active.Count + _added.Count;
+
+    /// <summary>A tween on any target; apply receives the eased progress in [0, 1].</summary>
+    public Tween Start(object target, float duration, Action<float> apply, Action? begin = null)
+    {
+        var t = new Tween { Target = target, Duration = MathF.Max(0, duration), Apply = apply, Begin = begin };
+        t.OwnerObject = target switch
+        {
+            SceneObject o => o,
+            Component c => c.SceneObject,
+            Transform tr => tr.SceneObject,
+            _ => null,
+        };
+        if (_running) _added.Add(t); else _active.Add(t);
+        return t;
+    }
+
+    public Tween Value(object target, float from, float to, float duration, Action<float> onValue) =>
+        Start(target, duration, p => onValue(Mathx.LerpUnclamped(from, to, p)));
+
+    public Tween Value(object target, Vector3 from, Vector3 to, float duration, Action<Vector3> onValue) =>
+        Start(target, duration, p => onValue(Vector3.Lerp(from, to, p)));
+
+    public Tween Value(object target, Color from, Color to, float duration, Action<Color> onValue) =>
+        Start(target, duration, p => onValue(Color.LerpUnclamped(from, to, p)));
+
+    /// <summary>A pause that then calls back (a tween with nothing to animate).</summary>
+    public Tween DelayedCall(object target, float seconds, Action a) => Start(target, 0, _ => { }).SetDelay(seconds).OnComplete(a);
+
+    /// <summary>Kills every tween on the target (its callbacks do not run).</summary>
+    public void Kill(object target)
+    {
+        foreach (var t in _active) if (ReferenceEquals(t.Target, target)) t.Killed = true;
+        foreach (var t in _added) if (ReferenceEquals(t.Target, target)) t.Killed = true;
+    }
+
+    public void KillAll()
+    {
+        foreach (var t in _active) t.Killed = true;
+        foreach (var t in _added) t.Killed = true;
+    }
+
+    public bool IsTweening(object target) =>
+        _active.Any(t => !t.Killed && ReferenceEquals(t.Target, target)) || _added.Any(t => !t.Killed && ReferenceEquals(t.Target, target));
+
+    internal void KillOwnedBy(Component c)
+    {
+        foreach (var t in _active) if (t.OwnerComponent == c || ReferenceEquals(t.Target, c)) t.Killed = true;
+        foreach (var t in _added) if (t.OwnerComponent == c || ReferenceEquals(t.Target, c)) t.Killed = true;
+    }
+
+    public void Animate(float dt, float unscaledDt)
+    {
+        _running = true;
+        try
+        {
+            for (int i = 0; i < _active.Count; i++)
+            {
+                var t = _active[i];
+                if (t.Killed) continue;
+                if (t.OwnerObject != null && !t.OwnerObject.IsAlive) { t.Killed = true; continue; }
+                bool done;
+                try { done = t.Advance(dt, unscaledDt); }
+                catch (Exception e) { Log.Exception(e, "Tween failed"); t.Killed = true; continue; }
+                if (done)
+                {
+                    try { t.Complete(); } catch (Exception e) { Log.Exception(e, "Tween completion failed"); }
+                }
+            }
+        }
+        finally
+        {
+            _running = false;
+            _active.RemoveAll(static t => t.Killed);
+            if (_added.Count > 0) { _active.AddRange(_added); _added.Clear(); }
+        }
+    }
+}
+
+/// <summary>The tween shorthands toys use: moves, scales, rotations and fades.</summary>
+public static class TweenExtensions
+{
+    static Tweens T(Transform tr) => (tr.SceneObject.World ?? throw new InvalidOperationException("Tween on an object outside a world")).Tweens;
+
+    public static Tween MoveTo(this Transform tr, Vector3 to, float duration)
+    {
+        Vector3 from = default;
+        return T(tr).Start(tr, duration, p => tr.Position = Vector3.Lerp(from, to, p), () => from = tr.Position);
+    }
+
+    public static Tween MoveLocalTo(this Transform tr, Vector3 to, float duration)
+    {
+        Vector3 from = default;
+        return T(tr).Start(tr, duration, p => tr.LocalPosition = Vector3.Lerp(from, to, p), () => from = tr.LocalPosition);
+    }
+
+    /// <summary>Moves one axis (0 = x, 1 = y, 2 = z) in world or local space.</summary>
+    public static Tween MoveAxisTo(this Transform tr, int axis, float to, float duration, bool local = false)
+    {
+        float from = 0;
+        return T(tr).Start(tr, duration, p =>
+        {
+            var v = local ? tr.LocalPosition : tr.Position;
+            SetAxis(ref v, axis, Mathx.LerpUnclamped(from, to, p));
+            if (local) tr.LocalPosition = v; else tr.Position = v;
+        }, () => from = GetAxis(local ? tr.LocalPosition : tr.Position, axis));
+    }
+
+    public static Tween MoveXTo(this Transform tr, float to, float d) => tr.MoveAxisTo(0, to, d);
+    public static Tween MoveYTo(this Transform tr, float to, float d) => tr.MoveAxisTo(1, to, d);
+    public static Tween MoveZTo(this Transform tr, float to, float d) => tr.MoveAxisTo(2, to, d);
+    public static Tween MoveLocalXTo(this Transform tr, float to, float d) => tr.MoveAxisTo(0, to, d, true);
+    public static Tween MoveLocalYTo(this Transform tr, float to, float d) => tr.MoveAxisTo(1, to, d, true);
+    public static Tween MoveLocalZTo(this Transform tr, float to, float d) => tr.MoveAxisTo(2, to, d, true);
+
+    /// <summary>Moves through the points in order (world space), at even speed along the polyline.</summary>
+    public static Tween MovePath(this Transform tr, IReadOnlyList<Vector3> points, float duration, bool local = false)
+    {
+        if (points.Count == 0) return T(tr).Start(tr, duration, _ => { });
+        var pts = points.ToArray();
+        var cum = new float[pts.Length];
+        for (int i = 1; i < pts.Length; i++) cum[i] = cum[i - 1] + Vector3.Distance(pts[i - 1], pts[i]);
+        float total = cum[^1];
+        return T(tr).Start(tr, duration, p =>
+        {
+            Vector3 pos;
+            if (total <= 0 || pts.Length == 1) pos = pts[^1];
+            else
+            {
+                float d = Math.Clamp(p, 0f, 1f) * total;
+                int i = 1;
+                while (i < pts.Length - 1 && cum[i] < d) i++;
+                float seg = cum[i] - cum[i - 1];
+                pos = Vector3.Lerp(pts[i - 1], pts[i], seg <= 0 ? 1 : (d - cum[i - 1]) / seg);
+            }
+            if (local) tr.LocalPosition = pos; else tr.Position = pos;
+        });
+    }
+
+    public static Tween ScaleTo(this Transform tr, Vector3 to, float duration)
+    {
+        Vector3 from = default;
+        return T(tr).Start(tr, duration, p => tr.LocalScale = Vector3.Lerp(from, to, p), () => from = tr.LocalScale);
+    }
+
+    public static Tween ScaleTo(this Transform tr, float uniform, float duration) => tr.ScaleTo(new Vector3(uniform), duration);
+
+    public static Tween ScaleAxisTo(this Transform tr, int axis, float to, float duration)
+    {
+        float from = 0;
+        return T(tr).Start(tr, duration, p =>
+        {
+            var v = tr.LocalScale; SetAxis(ref v, axis, Mathx.LerpUnclamped(from, to, p)); tr.LocalScale = v;
+        }, () => from = GetAxis(tr.LocalScale, axis));
+    }
+
+    /// <summary>Rotates to Euler angles (degrees), interpolating each angle the short way.</summary>
+    public static Tween RotateTo(this Transform tr, Vector3 euler, float duration, bool local = true)
+    {
+        Quaternion from = default, to = Mathx.Euler(euler);
+        return T(tr).Start(tr, duration, p =>
+        {
+            var q = Quaternion.Slerp(from, to, p);
+            if (local) tr.LocalRotation = q; else tr.Rotation = q;
+        }, () => from = local ? tr.LocalRotation : tr.Rotation);
+    }
+
+    /// <summary>Rotates by an angle about an axis (degrees; more than 360 spins that many times).</summary>
+    public static Tween RotateAround(this Transform tr, Vector3 axis, float degrees, float duration, bool local = true)
+    {
+        Quaternion from = default;
+        var ax = Vector3.Normalize(axis);
+        return T(tr).Start(tr, duration, p =>
+        {
+            var q = Quaternion.CreateFromAxisAngle(ax, degrees * p * Mathx.Deg2Rad);
+            if (local) tr.LocalRotation = from * q; else tr.Rotation = q * from;
+        }, () => from = local ? tr.LocalRotation : tr.Rotation);
+    }
+
+    public static Tween FadeTo(this IFadable f, float alpha, float duration, World? world = null)
+    {
+        var w = world ?? (f as Component)?.SceneObject.World ?? World.Current ?? throw new InvalidOperationException("No world for the fade");
+        float from = 0;
+        return w.Tweens.Start(f, duration, p => f.Alpha = Mathx.LerpUnclamped(from, alpha, p), () => from = f.Alpha);
+    }
+
+    static float GetAxis(Vector3 v, int a) => a == 0 ? v.X : a == 1 ? v.Y : v.Z;
+    static void SetAxis(ref Vector3 v, int a, float x) { if (a == 0) v.X = x; else if (a == 1) v.Y = x; else v.Z = x; }
+}
