@@ -521,3 +521,19 @@ public sealed class World : IDisposable
             t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)?.DeclaringType != typeof(Component);
     }
 }
+
+/// <summary>Implemented by the UI: whether a pointer is over a UI element that blocks rays.</summary>
+public interface IPointerOverUi : IWorldSystem
+{
+    bool IsPointerOverUi(int pointerId);
+}
+
+public static class PointerOverUiExtensions
+{
+    /// <summary>True when any UI system reports the pointer (finger id, or -1 for the mouse) over blocking UI.</summary>
+    public static bool IsPointerOverUi(this World w, int pointerId)
+    {
+        foreach (var s in w.Systems) if (s is IPointerOverUi u && u.IsPointerOverUi(pointerId)) return true;
+        return false;
+    }
+}
