@@ -69,7 +69,7 @@ public class EffectsTests
         {
             x.RateOverTime = 0; x.Looping = false; x.Duration = 1;
             x.Bursts.Add((0f, 20)); x.Bursts.Add((0.55f, 5));
-            x.StartLifetime = new Range(0.35f); x.StartSpeed = new Range(0f); x.GravityModifier = 1;
+            x.StartLifetime = new MinMax(0.35f); x.StartSpeed = new MinMax(0f); x.GravityModifier = 1;
         });
         h.Step();
         Assert.Equal(20, e.ParticleCount);
@@ -88,7 +88,7 @@ public class EffectsTests
     {
         using var h = new Harness { FrameTime = 0.1f };
         var o = h.World.CreateObject("p");
-        var e = o.AddComponent<ParticleEmitter>(x => { x.RateOverTime = 50; x.StartLifetime = new Range(100f); x.MaxParticles = 30; });
+        var e = o.AddComponent<ParticleEmitter>(x => { x.RateOverTime = 50; x.StartLifetime = new MinMax(100f); x.MaxParticles = 30; });
         h.Step(4);
         Assert.Equal(20, e.ParticleCount);
         h.Step(4);
