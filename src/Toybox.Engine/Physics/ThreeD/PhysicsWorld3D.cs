@@ -29,7 +29,7 @@ public readonly struct RaycastHit
 /// The 3D physics of one world: bodies, colliders and joints over the library world, stepped once per
 /// fixed step, with contact and trigger enter/stay/exit per pair of colliders.
 /// </summary>
-public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowPhaseFilter
+public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowPhaseFilter, IDisposable
 {
     /// <summary>Gravity the host restores: (0, -9.81, 0).</summary>
     public static readonly Vector3 DefaultGravity = new(0, -9.81f, 0);
@@ -649,6 +649,8 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
         }
         return result;
     }
+
+    public void Dispose() { if (!W.IsDisposed) W.Dispose(); }
 
     int IColliderPicker.PickOrder => 1;
     Collider? IColliderPicker.Pick(Ray ray, float maxDistance) => Raycast(ray, maxDistance).Collider;
