@@ -138,6 +138,10 @@ public class PhysicsRaycastBench
     [Benchmark]
     public RaycastHit Raycast3D() => _p3.Raycast(new Vector3((_i++ % 50) * 2f + 0.1f, 30f, 0), new Vector3(0, 0, 1), 200f);
 
+    /// <summary>The scene check every query starts with (2,000 static colliders).</summary>
+    [Benchmark]
+    public void SceneCheck2D() => _p2.Sync(false);
+
     [Benchmark]
     public RaycastHit Raycast3D_Miss() => _p3.Raycast(new Vector3(-5, 0, 0), new Vector3(0, 1, 0.01f), 200f);
 

@@ -210,3 +210,37 @@ public class PhysicsMiscTests
         Assert.Empty(br.Events);
     }
 }
+
+public class KinematicTriggerTests
+{
+    [Fact]
+    public void A_kinematic_body_passing_a_static_trigger_reports_enter_and_exit_in_2D_and_3D()
+    {
+        using var h = new Harness();
+        var zone2 = Kit.Box2D(h.World, "Zone2", Vector2.Zero, new Vector2(2, 2), null);
+        zone2.GetComponent<BoxCollider2D>()!.IsTrigger = true;
+        var z2 = zone2.AddComponent<Recorder>();
+        var k2 = Kit.Box2D(h.World, "K2", new Vector2(-5, 0), new Vector2(0.5f, 0.5f), BodyType2D.Kinematic);
+        var zone3 = h.World.CreateObject("Zone3");
+        zone3.Transform.Position = new Vector3(0, 0, 20);
+        zone3.AddComponent<BoxCollider>(c => { c.Size = new Vector3(2, 2, 2); c.IsTrigger = true; });
+        var z3 = zone3.AddComponent<Recorder>();
+        var k3 = h.World.CreateObject("K3");
+        k3.Transform.Position = new Vector3(-5, 0, 20);
+        k3.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        k3.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.5f));
+        var k3r = k3.AddComponent<Recorder>();
+        for (int i = 0; i < 100; i++)
+        {
+            k2.Transform.Position += new Vector3(0.1f, 0, 0);
+            k3.Transform.Position += new Vector3(0.1f, 0, 0);
+            Kit.Steps(h, 1);
+        }
+        Assert.Equal(1, z2.Count("tenter:K2"));
+        Assert.Equal(1, z2.Count("texit:K2"));
+        Assert.True(z2.Count("tstay:K2") > 10);
+        Assert.Equal(1, z3.Count("tenter:K3"));
+        Assert.Equal(1, z3.Count("texit:K3"));
+        Assert.Equal(1, k3r.Count("tenter:Zone3"));
+    }
+}
