@@ -26,6 +26,8 @@ public sealed partial class DoublyConnectedEdgeList
         {
             if (e.trace == null || !ReferenceEquals(e.trace.primary, e)) continue;
             primaries.Add(e);
+            e.trace.v0 = e.trace.v0?.Representative();
+            e.trace.v1 = e.trace.v1?.Representative();
             border.RegisterIfOnBorder(e.trace.v0);
             border.RegisterIfOnBorder(e.trace.v1);
         }

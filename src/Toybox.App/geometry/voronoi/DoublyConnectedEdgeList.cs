@@ -8,6 +8,22 @@ public sealed class Vertex
     /// <summary>The vertex lies on the rectangle's border.</summary>
     public bool isLyingOnBounds;
 
+    /// <summary>Set when the sweep found this point again as another vertex: the one kept.</summary>
+    internal Vertex? mergedInto;
+
+    internal Vertex Representative()
+    {
+        var v = this;
+        while (v.mergedInto != null) v = v.mergedInto;
+        for (var w = this; w.mergedInto != null;)
+        {
+            var n = w.mergedInto;
+            if (n != v) w.mergedInto = v;
+            w = n;
+        }
+        return v;
+    }
+
     public Vertex(double x, double y, bool isLyingOnBounds = false)
     {
         this.x = x;
@@ -190,8 +206,19 @@ internal sealed class EdgeTrace
         count++;
     }
 
+    /// <summary>Both ends found and within <paramref name="tolerance"/>: the edge has no length, so its ends are one vertex.</summary>
+    public void MergeIfPoint(double tolerance)
+    {
+        if (v0 == null || v1 == null) return;
+        var a = v0.Representative();
+        var b = v1.Representative();
+        if (!ReferenceEquals(a, b) && Math.Abs(a.x - b.x) <= tolerance && Math.Abs(a.y - b.y) <= tolerance) b.mergedInto = a;
+    }
+
     public Vertex? NearEnd(double x, double y, double tolerance)
     {
+        v0 = v0?.Representative();
+        v1 = v1?.Representative();
         if (v0 != null && Math.Abs(v0.x - x) <= tolerance && Math.Abs(v0.y - y) <= tolerance) return v0;
         if (v1 != null && Math.Abs(v1.x - x) <= tolerance && Math.Abs(v1.y - y) <= tolerance) return v1;
         return null;

@@ -85,11 +85,17 @@ public sealed class CircleEvent : Event
     public double radius;
     public Triplet triplet;
 
-    public CircleEvent(double cx, double cy, double radius, Triplet triplet) : base(cx, cy - radius)
+    public CircleEvent(double cx, double cy, double radius, Triplet triplet) : this(cx, cy - radius, radius, triplet, 0) { }
+
+    /// <summary>From the circle's lowest point (cx, bottom) directly.</summary>
+    CircleEvent(double cx, double bottom, double radius, Triplet triplet, int _) : base(cx, bottom)
     {
         this.radius = radius;
         this.triplet = triplet;
     }
+
+    internal static CircleEvent AtBottom(double cx, double bottom, double radius, Triplet triplet) =>
+        new(cx, bottom, radius, triplet, 0);
 
     public override string ToString() =>
         "(" + Num.Text(x) + "," + Num.Text(y) + ") r=" + Num.Text(radius) + " " + triplet.middle;
@@ -171,6 +177,8 @@ public sealed class CircleEvent : Event
         }
         lowerTrace.AddEnd(v);
         convTrace.AddEnd(v);
+        lowerTrace.MergeIfPoint(dcel.Tolerance);
+        convTrace.MergeIfPoint(dcel.Tolerance);
 
         converger.site1 = triplet.left.siteEvent;
         converger.site2 = triplet.right.siteEvent;

@@ -84,8 +84,9 @@ public sealed class Triplet
         double a2 = ax * ax + ay * ay, b2 = bx * bx + by * by;
         double ux = (by * a2 - ay * b2) / d;
         double uy = (ax * b2 - bx * a2) / d;
-        double cx = m.x + ux, cy = m.y + uy;
-        double radius = Math.Sqrt((cx - l.x) * (cx - l.x) + (cy - l.y) * (cy - l.y));
-        return new CircleEvent(cx, cy, radius, this);
+        double radius = Math.Sqrt(ux * ux + uy * uy);
+        // The lowest point, without subtracting two large numbers when the centre lies far above.
+        double drop = uy > 0 ? -(ux * ux) / (uy + radius) : uy - radius;
+        return CircleEvent.AtBottom(m.x + ux, m.y + drop, radius, this);
     }
 }

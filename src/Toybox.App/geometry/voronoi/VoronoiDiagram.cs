@@ -36,8 +36,9 @@ public sealed class VoronoiCell
 public static class VoronoiDiagram
 {
     /// <summary>
-    /// One closed cell per distinct site, in the order of the sites (a repeated site gets no cell
-    /// of its own). Every site must lie inside the rectangle [lx, ux] × [ly, uy].
+    /// One closed cell per distinct site, in the order of the sites (a repeated site, or one within
+    /// 1e-9 of the rectangle's size of an earlier site, gets no cell of its own). Every site must
+    /// lie inside the rectangle [lx, ux] × [ly, uy].
     /// </summary>
     public static IReadOnlyList<VoronoiCell> ComputeCells(IReadOnlyList<CellPoint> sites, double lx, double ly, double ux, double uy)
     {
@@ -62,13 +63,25 @@ public static class VoronoiDiagram
         if (!(lx < ux) || !(ly < uy)) throw new ArgumentException("The rectangle needs lx < ux and ly < uy.");
         var unique = new List<(double x, double y)>(sites.Count);
         var numbers = new List<int>(sites.Count);
-        var seen = new HashSet<(double, double)>();
+        // Sites closer than the diagram's tolerance would have cells thinner than it can tell
+        // apart: the first of them stands for all.
+        double tol = new DoublyConnectedEdgeList(lx, ly, ux, uy).Tolerance;
+        var seen = new Dictionary<(long, long), List<(double x, double y)>>();
         for (int i = 0; i < sites.Count; i++)
         {
             var (x, y) = sites[i];
             if (!(x >= lx && x <= ux && y >= ly && y <= uy))
                 throw new ArgumentException($"Site {i} at ({x}, {y}) lies outside the rectangle; every site must be inside it.", nameof(sites));
-            if (!seen.Add((x, y))) continue;
+            long kx = (long)Math.Floor((x - lx) / tol), ky = (long)Math.Floor((y - ly) / tol);
+            bool repeated = false;
+            for (long i2 = kx - 1; i2 <= kx + 1 && !repeated; i2++)
+                for (long j2 = ky - 1; j2 <= ky + 1 && !repeated; j2++)
+                    if (seen.TryGetValue((i2, j2), out var near))
+                        foreach (var q in near)
+                            if (Math.Abs(q.x - x) <= tol && Math.Abs(q.y - y) <= tol) { repeated = true; break; }
+            if (repeated) continue;
+            if (!seen.TryGetValue((kx, ky), out var list)) seen[(kx, ky)] = list = new List<(double x, double y)>(1);
+            list.Add((x, y));
             unique.Add((x, y));
             numbers.Add(i);
         }
