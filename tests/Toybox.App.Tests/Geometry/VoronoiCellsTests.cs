@@ -12,8 +12,53 @@ public class VoronoiCellsTests
     {
         "demo", "uniform100", "uniform1000", "uniform10000", "clusters", "jittered", "diagonal", "antidiagonal",
         "sharedX", "sharedY", "firstTwoLevel", "topRow", "cocircular", "cocircularAndCentre", "grid",
-        "single", "twoVertical", "twoHorizontal", "onBorder",
+        "single", "twoVertical", "twoHorizontal", "onBorder", "belowBreakpoint",
     };
+
+    // Small sets full of ties (sites on a lattice, on the border, sharing rows and columns, many
+    // cocircular), where the reference builder itself often gives up: checked against the
+    // definition instead. Every corner of a cell is no nearer to another site than to its own.
+    [Theory]
+    [InlineData("lattice", 10)]
+    [InlineData("latticeWithBorder", 11)]
+    [InlineData("fineLattice", 31)]
+    [InlineData("columns", 0)]
+    [InlineData("rows", 0)]
+    public void Cells_of_tied_sites_satisfy_the_nearest_site_rule(string kind, int k)
+    {
+        for (int seed = 0; seed < 60; seed++)
+        {
+            var r = new Random(seed);
+            int n = 3 + r.Next(80);
+            var sites = new List<CellPoint>();
+            for (int i = 0; i < n; i++)
+                sites.Add(kind switch
+                {
+                    "lattice" => new CellPoint(5 + 10 * r.Next(k), 5 + 10 * r.Next(k)),
+                    "latticeWithBorder" => new CellPoint(10 * r.Next(k), 10 * r.Next(k)),
+                    "fineLattice" => new CellPoint(Size / (k - 1) * r.Next(k), Size / (k - 1) * r.Next(k)),
+                    "columns" => new CellPoint(10 + 20 * r.Next(5), Math.Round(r.NextDouble() * Size, 1)),
+                    _ => new CellPoint(Math.Round(r.NextDouble() * Size, 1), 10 + 20 * r.Next(5)),
+                });
+            var distinct = sites.Distinct().ToList();
+            var cells = VoronoiDiagram.ComputeCells(sites, 0, 0, Size, Size);
+            Assert.Equal(distinct.Count, cells.Count);
+            Assert.Equal(Size * Size, cells.Sum(c => c.Area()), 1e-6 * Size * Size);
+            foreach (var cell in cells)
+            {
+                AssertConvexCounterClockwise(cell, kind);
+                AssertContains(cell, cell.Site, kind);
+                foreach (var v in cell.Vertices)
+                {
+                    double own = Distance(v, cell.Site);
+                    Assert.All(distinct, q => Assert.True(Distance(v, q) >= own - 1e-9,
+                        $"{kind} seed {seed}: corner {v} of the cell of {cell.Site} is nearer to {q}"));
+                }
+            }
+        }
+    }
+
+    static double Distance(CellPoint a, CellPoint b) => Math.Sqrt((a.X - b.X) * (a.X - b.X) + (a.Y - b.Y) * (a.Y - b.Y));
 
     [Theory]
     [MemberData(nameof(SiteSets))]

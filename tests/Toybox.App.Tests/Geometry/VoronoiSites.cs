@@ -27,6 +27,7 @@ static class VoronoiSites
         "single" => [new(40, 60)],
         "twoVertical" => [new(50, 30), new(50, 70)],
         "twoHorizontal" => [new(30, 50), new(70, 50)],
+        "belowBreakpoint" => [new(30, 80), new(70, 80), new(50, 40)],
         "onBorder" => [new(0, 50), new(100, 20), new(0, 0), new(50, 100), new(40, 40), new(70, 80), new(100, 100)],
         _ => throw new ArgumentException(name),
     };
