@@ -51,8 +51,9 @@ public class VoronoiCellsTests
                 foreach (var v in cell.Vertices)
                 {
                     double own = Distance(v, cell.Site);
-                    Assert.All(distinct, q => Assert.True(Distance(v, q) >= own - 1e-9,
-                        $"{kind} seed {seed}: corner {v} of the cell of {cell.Site} is nearer to {q}"));
+                    foreach (var q in distinct)
+                        if (Distance(v, q) < own - 1e-9)
+                            Assert.Fail($"{kind} seed {seed}: corner {v} of the cell of {cell.Site} is nearer to {q}");
                 }
             }
         }

@@ -152,26 +152,36 @@ public sealed partial class DoublyConnectedEdgeList
         f.forwardList = f.backwardList = f.startTerminal = f.endTerminal = null;
         var list = f.pending ?? new List<Edge>();
 
-        var byOrigin = new Dictionary<Vertex, Edge>(list.Count);
-        var ends = new HashSet<Vertex>();
-        foreach (var e in list)
+        // A cell has a handful of edges: plain scans beat hashing here.
+        int k = list.Count;
+        var succ = k <= 32 ? stackalloc int[k] : new int[k];
+        var hasPred = k <= 32 ? stackalloc bool[k] : new bool[k];
+        hasPred.Clear();
+        for (int i = 0; i < k; i++)
         {
-            if (!byOrigin.TryAdd(e.origin!, e))
+            succ[i] = -1;
+            var origin = list[i].origin;
+            var end = list[i].twin!.origin;
+            for (int j = 0; j < k; j++)
             {
-                Log.Warn("Voronoi: two edges of " + f + " start at " + e.origin);
-                return;
+                if (j > i && ReferenceEquals(list[j].origin, origin))
+                {
+                    Log.Warn("Voronoi: two edges of " + f + " start at " + origin);
+                    return;
+                }
+                if (ReferenceEquals(list[j].origin, end)) succ[i] = j;
             }
-            ends.Add(e.twin!.origin!);
+            if (succ[i] >= 0) hasPred[succ[i]] = true;
         }
 
-        var freeStarts = new List<(double t, Edge e)>();
-        var freeEnds = new List<Edge>();
-        foreach (var e in list)
+        List<(double t, Edge e)>? freeStarts = null;
+        List<Edge>? freeEnds = null;
+        for (int i = 0; i < k; i++)
         {
-            if (!ends.Contains(e.origin!)) freeStarts.Add((border.Position(e.origin!), e));
-            if (!byOrigin.ContainsKey(e.twin!.origin!)) freeEnds.Add(e);
+            if (!hasPred[i]) (freeStarts ??= new()).Add((border.Position(list[i].origin!), list[i]));
+            if (succ[i] < 0) (freeEnds ??= new()).Add(list[i]);
         }
-        if (freeStarts.Count != freeEnds.Count)
+        if ((freeStarts?.Count ?? 0) != (freeEnds?.Count ?? 0))
         {
             Log.Warn("Voronoi: " + f + " cannot be closed along the border");
             return;
@@ -195,15 +205,16 @@ public sealed partial class DoublyConnectedEdgeList
         }
         else
         {
-            freeStarts.Sort((p, q) => p.t.CompareTo(q.t));
-            foreach (var e in freeEnds)
+            freeStarts?.Sort((p, q) => p.t.CompareTo(q.t));
+            foreach (var e in freeEnds ?? [])
             {
+                var starts = freeStarts!;
                 var endV = e.twin!.origin!;
                 double te = border.Position(endV);
-                int k = 0;
-                while (k < freeStarts.Count && freeStarts[k].t <= te) k++;
-                if (k == freeStarts.Count) k = 0;
-                var (ts, s) = freeStarts[k];
+                int at = 0;
+                while (at < starts.Count && starts[at].t <= te) at++;
+                if (at == starts.Count) at = 0;
+                var (ts, s) = starts[at];
                 if (ts <= te) ts += border.Perimeter;
                 Edge prev = e;
                 var cur = endV;
@@ -218,13 +229,11 @@ public sealed partial class DoublyConnectedEdgeList
                 prev.next = last; last.previous = prev;
                 last.next = s; s.previous = last;
             }
-            foreach (var e in list)
+            for (int i = 0; i < k; i++)
             {
-                if (byOrigin.TryGetValue(e.twin!.origin!, out var n))
-                {
-                    e.next = n;
-                    n.previous = e;
-                }
+                if (succ[i] < 0) continue;
+                list[i].next = list[succ[i]];
+                list[succ[i]].previous = list[i];
             }
             startEdge = list[0];
         }

@@ -42,7 +42,7 @@ public sealed class SiteEvent : Event
 
     public override void Handle(PriorityQueue queue, BeachLine beachline, DoublyConnectedEdgeList dcel)
     {
-        queue.Log("Site Event: " + this);
+        if (queue.Logger != null) queue.Log("Site Event: " + this);
         var above = beachline.GetParabolaFor(x, y);
         if (above == null)
         {
@@ -123,7 +123,7 @@ public sealed class CircleEvent : Event
 
     public override void Handle(PriorityQueue queue, BeachLine beachline, DoublyConnectedEdgeList dcel)
     {
-        queue.Log("Circle Event: " + this);
+        if (queue.Logger != null) queue.Log("Circle Event: " + this);
         var m = triplet.middle;
         var p = m.parent;
         var leftBp = beachline.LeftBreakpoint(m);
