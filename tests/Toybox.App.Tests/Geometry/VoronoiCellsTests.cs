@@ -12,7 +12,7 @@ public class VoronoiCellsTests
     {
         "demo", "uniform100", "uniform1000", "uniform10000", "clusters", "jittered", "diagonal", "antidiagonal",
         "sharedX", "sharedY", "firstTwoLevel", "topRow", "cocircular", "cocircularAndCentre", "grid",
-        "single", "twoVertical", "twoHorizontal", "onBorder", "belowBreakpoint",
+        "single", "twoVertical", "twoHorizontal", "onBorder", "belowBreakpoint", "verticalLine", "horizontalLine",
     };
 
     // Small sets full of ties (sites on a lattice, on the border, sharing rows and columns, many

@@ -27,6 +27,8 @@ static class VoronoiSites
         "single" => [new(40, 60)],
         "twoVertical" => [new(50, 30), new(50, 70)],
         "twoHorizontal" => [new(30, 50), new(70, 50)],
+        "verticalLine" => Enumerable.Range(0, 50).Select(i => new CellPoint(37, (i * 37 % 50) * 2 + 1)).ToList(),
+        "horizontalLine" => Enumerable.Range(0, 50).Select(i => new CellPoint((i * 37 % 50) * 2 + 1, 63)).ToList(),
         "belowBreakpoint" => [new(30, 80), new(70, 80), new(50, 40)],
         "onBorder" => [new(0, 50), new(100, 20), new(0, 0), new(50, 100), new(40, 40), new(70, 80), new(100, 100)],
         _ => throw new ArgumentException(name),
