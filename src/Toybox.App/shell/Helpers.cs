@@ -27,7 +27,7 @@ public static class BrevikFramework
 /// <summary>A suggestion box that posts the user's text as a form.</summary>
 public sealed class Suggestion : Component
 {
-    public Label? textField;
+    public TextField? textField;
     public SceneObject? pulsanteInvia;
     public SceneObject? container;
     /// <summary>Form endpoint; empty means offline (nothing is sent, the box still thanks and closes).</summary>
@@ -141,4 +141,7 @@ public sealed class BulletinBoard : Component
             prefs.SetString("CurrentVersion", version);
         }
     }
+
+    /// <summary>The notice's close control.</summary>
+    public void Close() => bulletin?.SetActive(false);
 }
