@@ -1,0 +1,54 @@
+using System.Numerics;
+using Toybox.Engine;
+using Toybox.Engine.Physics;
+
+// Temporary stand-ins for modules still being written elsewhere; removed when they land.
+namespace Toybox.App.Toys.Tactile;
+
+public sealed class AudioClip { public string Name = ""; public float Length = 0.1f; }
+
+public sealed class AudioController : Component
+{
+    public static AudioController? Instance;
+    public static readonly List<AudioClip> Played = new();
+    public void PlaySOund(AudioClip clip) => Played.Add(clip);
+}
+
+public sealed class SoundManager : Component
+{
+    public static SoundManager Instance { get; } = new();
+    public static readonly List<(AudioClip clip, float pitch, int channel)> Played = new();
+    public void Play(AudioClip clip, float pitch = 1, float randomPitch = 0, float volume = 1, int channel = 0, bool waitForComplete = false)
+        => Played.Add((clip, pitch + Rand.Range(-randomPitch, randomPitch), channel));
+}
+
+public sealed class Controller : Component
+{
+    public static Controller Instance { get; } = new();
+    public static readonly List<long> Pulses = new();
+    public void Vibra(long milli) => Pulses.Add(milli);
+}
+
+public sealed class SpriteRenderer : Component
+{
+    public Sprite? Sprite;
+    public Color Color = Color.White;
+    public int SortingOrder;
+}
+
+public sealed class TextMesh : Component { public string Text = ""; }
+
+public sealed class MeshCollider : Collider { public Mesh? Mesh; public override bool Is2D => false; }
+
+public class Collider2D : Collider { public override bool Is2D => true; }
+public sealed class CircleCollider2D : Collider2D { public float Radius = 0.5f; }
+
+public static class Physics2D
+{
+    public static Collider2D? OverlapPoint(World w, Vector2 p)
+    {
+        foreach (var c in w.FindAllOfType<CircleCollider2D>())
+            if (c.IsActiveAndEnabled && Vector2.Distance(c.Transform.Position.XY(), p) <= c.Radius * c.Transform.LossyScale.X) return c;
+        return null;
+    }
+}
