@@ -52,3 +52,12 @@ public static class Physics2D
         return null;
     }
 }
+
+public sealed class Material { public Color Color = Color.White; public float Glossiness = 0.5f; }
+public sealed class MeshRenderer : Component { public Mesh? Mesh; public Material? Material; }
+public static class PendingSounds
+{
+    public static AudioClip[] Pops { get; } = Enumerable.Range(0, 6).Select(i => new AudioClip { Name = "pop" + i }).ToArray();
+    public static AudioClip Applause { get; } = new() { Name = "applause" };
+    public static AudioClip Squeeze { get; } = new() { Name = "squeeze" };
+}
