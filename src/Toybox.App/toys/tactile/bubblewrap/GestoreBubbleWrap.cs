@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Toybox.App.Shell;
 using Toybox.Engine;
 
 namespace Toybox.App.Toys.Tactile;

@@ -1,3 +1,4 @@
+using Toybox.App.Shell;
 using Toybox.Engine;
 
 namespace Toybox.App.Toys.Tactile;

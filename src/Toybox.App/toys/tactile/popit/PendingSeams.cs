@@ -22,13 +22,6 @@ public sealed class SoundManager : Component
         => Played.Add((clip, pitch + Rand.Range(-randomPitch, randomPitch), channel));
 }
 
-public sealed class Controller : Component
-{
-    public static Controller Instance { get; } = new();
-    public static readonly List<long> Pulses = new();
-    public void Vibra(long milli) => Pulses.Add(milli);
-}
-
 public sealed class SpriteRenderer : Component
 {
     public Sprite? Sprite;
