@@ -2,6 +2,7 @@ using System.Numerics;
 using Toybox.App.Shell;
 using Toybox.App.Toys.Tactile;
 using Toybox.Engine;
+using Toybox.Engine.Audio;
 using Toybox.Engine.Testing;
 
 namespace Toybox.App.Tests.Toys;

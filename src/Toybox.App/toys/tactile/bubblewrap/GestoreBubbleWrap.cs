@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Toybox.App.Shell;
 using Toybox.Engine;
+using Toybox.Engine.Audio;
 
 namespace Toybox.App.Toys.Tactile;
 

@@ -1,5 +1,6 @@
 using Toybox.App.Shell;
 using Toybox.Engine;
+using Toybox.Engine.Audio;
 
 namespace Toybox.App.Toys.Tactile;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Toybox.Engine;
 using Toybox.Engine.Physics;
+using Toybox.Engine.Audio;
 
 // Temporary stand-ins for modules still being written elsewhere; removed when they land.
 namespace Toybox.App.Toys.Tactile;
 
-public sealed class AudioClip { public string Name = ""; public float Length = 0.1f; }
 
 public sealed class AudioController : Component
 {
@@ -50,7 +50,7 @@ public sealed class Material { public Color Color = Color.White; public float Gl
 public sealed class MeshRenderer : Component { public Mesh? Mesh; public Material? Material; }
 public static class PendingSounds
 {
-    public static AudioClip[] Pops { get; } = Enumerable.Range(0, 6).Select(i => new AudioClip { Name = "pop" + i }).ToArray();
-    public static AudioClip Applause { get; } = new() { Name = "applause" };
-    public static AudioClip Squeeze { get; } = new() { Name = "squeeze" };
+    public static AudioClip[] Pops { get; } = Enumerable.Range(0, 6).Select(i => AudioClip.Mono("pop" + i, new float[4410])).ToArray();
+    public static AudioClip Applause { get; } = AudioClip.Mono("applause", new float[4410]);
+    public static AudioClip Squeeze { get; } = AudioClip.Mono("squeeze", new float[4410]);
 }

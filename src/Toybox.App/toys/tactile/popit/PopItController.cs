@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Toybox.Engine;
+using Toybox.Engine.Audio;
 
 namespace Toybox.App.Toys.Tactile;
 
