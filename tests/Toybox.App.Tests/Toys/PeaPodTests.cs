@@ -60,4 +60,24 @@ public class PeaPodTests
         s.H.StepSeconds(1.5f);
         Assert.Equal("2", pod.contatore.Text);
     }
+
+    [Fact]
+    public void A_press_or_a_held_slide_squeezes_each_pea_once_and_the_flying_pea_lands()
+    {
+        using var s = new ToyScene("BubbleWrap");
+        var pod = s.Get<GestorePisello>();
+        var peas = pod.piselli;
+        // Press on the first, slide along the next three, come back over them, lift.
+        var path = new[] { 0, 1, 2, 3, 2, 1 }.Select(i => s.Screen(peas[i])).ToList();
+        s.Slide(path, framesPerLeg: 5);
+
+        Assert.Equal(4, pod.premuti);
+        Assert.All(peas.Take(4), p => Assert.True(p.premuto));
+        Assert.All(peas.Skip(4), p => Assert.False(p.premuto));
+        Assert.Equal(4, s.ChannelPlays.Count);
+        Assert.Same(peas[0].spritePremuto, peas[0].spriteRenderer!.Sprite);
+
+        s.H.StepSeconds(peas[0].velocitaBullet + 0.1f);
+        Assert.Equal(peas[0].traiettoriaBullet!.Position, peas[0].piselloBullet!.Position);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Toybox.Engine;
+using Toybox.Engine.Physics;
 
 namespace Toybox.App.Toys.Tactile;
 
@@ -31,7 +32,7 @@ public class BollaImballaggio : Component
         foreach (var t in Input.Touches)
         {
             var p = teleCamera.ScreenToWorldPoint(new Vector3(t.Position, 0));
-            if (Physics2D.OverlapPoint(World, new Vector2(p.X, p.Y)) == coll) { Scoppia(); return; }
+            if (Physics2D.OverlapPoint(new Vector2(p.X, p.Y)) == coll) { Scoppia(); return; }
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SkiaSharp;
 using Toybox.Engine;
+using Toybox.Engine.Physics;
 
 namespace Toybox.App.Toys.Tactile;
 

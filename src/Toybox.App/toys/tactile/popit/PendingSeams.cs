@@ -31,20 +31,7 @@ public sealed class SpriteRenderer : Component
 
 public sealed class TextMesh : Component { public string Text = ""; }
 
-public sealed class MeshCollider : Collider { public Mesh? Mesh; public override bool Is2D => false; }
-
-public class Collider2D : Collider { public override bool Is2D => true; }
-public sealed class CircleCollider2D : Collider2D { public float Radius = 0.5f; }
-
-public static class Physics2D
-{
-    public static Collider2D? OverlapPoint(World w, Vector2 p)
-    {
-        foreach (var c in w.FindAllOfType<CircleCollider2D>())
-            if (c.IsActiveAndEnabled && Vector2.Distance(c.Transform.Position.XY(), p) <= c.Radius * c.Transform.LossyScale.X) return c;
-        return null;
-    }
-}
+public sealed class MeshCollider : Collider { public Mesh? Mesh; public override bool Is2D => false; public override Component? AttachedBody => null; }
 
 public sealed class Material { public Color Color = Color.White; public float Glossiness = 0.5f; }
 public sealed class MeshRenderer : Component { public Mesh? Mesh; public Material? Material; }
