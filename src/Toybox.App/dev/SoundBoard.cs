@@ -45,7 +45,8 @@ public static class SoundBoard
             var btn = b.AddComponent<Button>();
             var l = Ui.Object("Label", b); l.Fill(6, 6, 6, 6);
             var label = l.AddLabel(name.Replace("loop_", "~ ").Replace('_', ' '), 19, new Color(0.2f, 0.18f, 0.24f));
-            btn.OnClick.Add(() => board.Click(name, label));
+            var player = board; // captured per button, so a copy of the board redirects it
+            btn.OnClick.Add(() => player.Click(name, label));
         }
         return root;
     }
