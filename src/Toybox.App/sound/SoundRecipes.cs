@@ -137,6 +137,8 @@ static class SoundRecipes
             float u = i / (float)b.Length;
             b[i] += bp.Process(rng.Next()) * 0.12f * MathF.Sin(MathF.PI * u);
         }
+        var soft = Biquad.LowPass(R, 7500f);
+        for (int i = 0; i < b.Length; i++) b[i] = soft.Process(b[i]);
         Fade(b, R, 0.004f, 0.03f);
         Normalize(b, 0.6f);
         return b;
