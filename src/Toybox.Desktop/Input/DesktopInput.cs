@@ -21,5 +21,6 @@ public sealed class DesktopInput
         if ((buttons & 1) != 0) raw.Fingers[0] = mp; else raw.Fingers.Remove(0);
         raw.Wheel += Raylib.GetMouseWheelMove();
         if (Raylib.IsKeyDown(KeyboardKey.Escape)) raw.KeysHeld.Add(Key.Escape); else raw.KeysHeld.Remove(Key.Escape);
+        Ui.UiKeyboard.Poll(raw);
     }
 }
