@@ -78,6 +78,7 @@ public sealed class UiSystem : IPointerSystem, IPreDrawSystem, IPointerOverUi, I
             c.PlaceRoot();
             var rt = c.SceneObject.GetComponent<RectTransform>();
             if (rt == null) continue;
+            Arrange(c.SceneObject);
             LayoutChildren(c.SceneObject, rt.Rect);
         }
         var s = _world.Screen;
@@ -95,8 +96,17 @@ public sealed class UiSystem : IPointerSystem, IPreDrawSystem, IPointerOverUi, I
             var rt = o.GetComponent<RectTransform>();
             if (rt == null) { LayoutChildren(o, default); continue; }
             rt.ApplyLayout(parentRect);
+            Arrange(o);
             LayoutChildren(o, rt.RectIn(parentRect.Size));
         }
+    }
+
+    static void Arrange(SceneObject o)
+    {
+        var g = o.GetComponent<LayoutGroup>();
+        if (g == null || !g.Enabled) return;
+        try { g.Arrange(); }
+        catch (Exception e) { Log.Exception(e, $"Layout of '{o.Name}' failed"); }
     }
 
     public void PreDraw() => EnsureLayout();
