@@ -210,6 +210,9 @@ public sealed class UiSystem : IPointerSystem, IPreDrawSystem, IPointerOverUi, I
             // Pressing anything but the focused control takes the focus away.
             if (Focused is Component fc && (st.Press == null || !ReferenceEquals(fc.SceneObject, st.Press))) SetFocus(null);
             UiEvents.Send(st.Press, UiEvent.Down, e);
+            if (st.DragTarget != null)
+                foreach (var c in st.DragTarget.Components)
+                    if (c is IPotentialDragHandler pd && c.IsActiveAndEnabled) pd.PotentialDrag(e);
             return;
         }
 
