@@ -24,8 +24,9 @@ public static class GalleryUi
         bg.Fill();
         bg.AddComponent<Image>(i => { i.Texture = Shapes.Gradient(270, 480, Palette.Gradients.Linen.top, Palette.Gradients.Dusk.bottom, blobs: true); i.RaycastTarget = false; });
 
-        Text(root, "Title", "UI gallery", 40, Palette.Ink, new Vector2(28, -28), new Vector2(480, 48), TextAlign.UpperLeft, bold: true);
-        Text(root, "Subtitle", "Canvas, images, labels, buttons, groups, scrolling", 19, Palette.InkSoft, new Vector2(28, -80), new Vector2(490, 26), TextAlign.UpperLeft);
+        // Centred: the toy overlay's back control sits in the top-left corner.
+        Text(root, "Title", "UI gallery", 40, Palette.Ink, new Vector2(100, -26), new Vector2(340, 48), TextAlign.UpperCenter, bold: true);
+        Text(root, "Subtitle", "images, labels, buttons, groups, scrolling", 18, Palette.InkSoft, new Vector2(100, -80), new Vector2(340, 26), TextAlign.UpperCenter);
 
         // ---- buttons
         var card1 = Card(root, "Buttons", new Vector2(20, -118), new Vector2(500, 150));
@@ -51,6 +52,10 @@ public static class GalleryUi
         Picture(card2, "Ring", Shapes.Ring(96, 10, Palette.Mint), new Vector2(248, -44), new Vector2(52, 52));
         Picture(card2, "Icon", Icons.Placeholder("PopIt"), new Vector2(316, -38), new Vector2(64, 64));
         var radial = Picture(card2, "Radial", Shapes.Ring(96, 14, Palette.Lavender), new Vector2(400, -40), new Vector2(60, 60));
+        string[] captions = { "badge", "star: tap", "ball", "ring", "icon", "fill" };
+        float[] centres = { 58, 138, 206, 274, 348, 430 };
+        for (int i = 0; i < captions.Length; i++)
+            Text(card2, "Caption" + i, captions[i], 14, Palette.InkSoft, new Vector2(centres[i] - 40, -104), new Vector2(80, 18), TextAlign.MiddleCenter);
         demo.Radial = radial.GetComponent<Image>();
         demo.Radial!.Type = ImageType.Filled;
         demo.Radial.FillMethod = FillMethod.Radial360;
@@ -184,6 +189,7 @@ public static class GalleryUi
         l.Fill(0, 4, 0, 0);
         var lbl = l.AddLabel(text, 23, Color.White);
         lbl.Bold = true;
+        lbl.ShadowColor = Palette.Darker(color, 0.45f).WithAlpha(0.35f);
         return b;
     }
 }

@@ -293,8 +293,9 @@ public sealed class UiSystem : IPointerSystem, IPreDrawSystem, IPointerOverUi, I
             var btn = o.GetComponent<Button>();
             if (btn != null && btn.PressScale != 1f)
             {
-                // The pressed look shrinks the control and everything on it about its pivot.
-                var wp = Vector3.Transform(o.Transform.Position, extra);
+                // The pressed look shrinks the control and everything on it about its centre.
+                var rc = rt.Rect.Center;
+                var wp = Vector3.Transform(Vector3.Transform(new Vector3(rc, 0), o.Transform.WorldMatrix), extra);
                 extra = extra * Matrix4x4.CreateTranslation(-wp) * Matrix4x4.CreateScale(btn.PressScale, btn.PressScale, 1) * Matrix4x4.CreateTranslation(wp);
             }
             var m = o.Transform.WorldMatrix * extra;
