@@ -1,0 +1,60 @@
+using System.Numerics;
+using Toybox.Engine;
+
+namespace Toybox.App.Shell;
+
+/// <summary>
+/// What the host asks of audio and physics, in one place: music pause/resume, the effects player,
+/// the master volume, haptics and global gravity. Per world; tests read what was asked.
+/// </summary>
+public sealed class HostSeams : IWorldSystem
+{
+    public static HostSeams Of(World w) => w.GetOrAddSystem(_ => new HostSeams(w));
+
+    readonly World _world;
+    HostSeams(World w) => _world = w;
+
+    /// <summary>The master output volume the sound switch sets (0 or 1). Default value: 1.</summary>
+    public float MasterVolume { get; private set; } = 1f;
+    /// <summary>Whether the menu music is meant to play.</summary>
+    public bool MusicPlaying { get; private set; }
+    public int SfxStops { get; private set; }
+
+    /// <summary>2D gravity the host last set, world units per second squared.</summary>
+    public Vector2 Gravity2D { get; set; } = new(0, -9.81f);
+    public Vector3 Gravity3D { get; set; } = new(0, -9.81f, 0);
+
+    public void StopAndStartMusic(bool start)
+    {
+        MusicPlaying = start;
+        Feedback.AudioBridge.StopAndStartMusic(_world, start);
+    }
+
+    public void StopAndStartSfx(bool start)
+    {
+        if (!start) SfxStops++;
+        Feedback.AudioBridge.StopAndStartSfx(_world, start);
+    }
+
+    /// <summary>Cuts whatever plays on the shared effects player.</summary>
+    public void StopSfxSource()
+    {
+        SfxStops++;
+        Feedback.AudioBridge.StopSfxSource(_world);
+    }
+
+    public void SetMasterVolume(float v)
+    {
+        MasterVolume = v;
+        Feedback.AudioBridge.SetMasterVolume(_world, v);
+    }
+
+    public void Vibrate(long milliseconds) => Feedback.AudioBridge.Vibrate(_world, milliseconds);
+
+    public void ResetGravity()
+    {
+        Gravity2D = new Vector2(0, -9.81f);
+        Gravity3D = new Vector3(0, -9.81f, 0);
+        Feedback.AudioBridge.ResetGravity(_world, Gravity2D, Gravity3D);
+    }
+}
