@@ -36,6 +36,38 @@ public class Camera : Component
     public int CullingMask = -1;
     /// <summary>An offset added to the view for shakes, in camera space.</summary>
     public Vector3 ShakeOffset;
+    /// <summary>A render target to draw into instead of the picture (null: the picture).</summary>
+    public Texture2D? TargetTexture;
+
+    float _shakeStrength, _shakeTime, _shakeDuration, _shakeRoughness, _shakeSeed;
+
+    /// <summary>
+    /// Shakes the view: offsets of up to <paramref name="strength"/> world units, <paramref name="roughness"/>
+    /// wobbles per second, fading out over <paramref name="duration"/> seconds of game time. A new shake
+    /// replaces a running one when it is stronger than what is left of it.
+    /// </summary>
+    public void Shake(float strength, float duration, float roughness = 18f)
+    {
+        float left = _shakeDuration > 0 ? _shakeStrength * (1 - _shakeTime / _shakeDuration) : 0;
+        if (strength < left) return;
+        _shakeStrength = strength; _shakeDuration = MathF.Max(0.001f, duration); _shakeTime = 0; _shakeRoughness = roughness;
+        _shakeSeed = Rand.Range(0f, 100f);
+    }
+
+    public bool IsShaking => _shakeDuration > 0;
+
+    protected override void OnLateUpdate()
+    {
+        if (_shakeDuration <= 0) return;
+        _shakeTime += Clock.DeltaTime;
+        if (_shakeTime >= _shakeDuration) { _shakeDuration = 0; ShakeOffset = Vector3.Zero; return; }
+        float k = 1 - _shakeTime / _shakeDuration;
+        float t = _shakeTime * _shakeRoughness + _shakeSeed;
+        ShakeOffset = new Vector3(Wobble(t), Wobble(t + 31.7f), 0) * _shakeStrength * k * k;
+    }
+
+    // Smooth noise in -1..1 from a few incommensurate sines.
+    static float Wobble(float t) => (MathF.Sin(t * 1.0f) * 0.5f + MathF.Sin(t * 2.3f + 1.3f) * 0.3f + MathF.Sin(t * 4.1f + 2.1f) * 0.2f);
 
     public Screen Screen => World.Screen;
 
@@ -54,8 +86,9 @@ public class Camera : Component
     protected override void OnEnabled() => World.GetOrAddSystem(_ => new CameraRegistry()).Add(this);
     protected override void OnDisabled() => World.GetOrAddSystem(_ => new CameraRegistry()).Remove(this);
 
-    public float PixelWidth => Screen.Width * Viewport.Z;
-    public float PixelHeight => Screen.Height * Viewport.W;
+    /// <summary>Width in pixels of what the camera draws (its target's, or its part of the picture).</summary>
+    public float PixelWidth => (TargetTexture?.Width ?? Screen.Width) * Viewport.Z;
+    public float PixelHeight => (TargetTexture?.Height ?? Screen.Height) * Viewport.W;
     public float Aspect => PixelHeight <= 0 ? 1f : PixelWidth / PixelHeight;
 
     /// <summary>World to camera space, right-handed (the camera looks down -Z), as graphics APIs expect.</summary>
@@ -84,11 +117,14 @@ public class Camera : Component
         return new Vector3(clip.X / w * 0.5f + 0.5f, clip.Y / w * 0.5f + 0.5f, dist);
     }
 
+    float TargetWidth => TargetTexture?.Width ?? Screen.Width;
+    float TargetHeight => TargetTexture?.Height ?? Screen.Height;
+
     public Vector3 ViewportToScreenPoint(Vector3 v) =>
-        new(Viewport.X * Screen.Width + v.X * PixelWidth, Viewport.Y * Screen.Height + v.Y * PixelHeight, v.Z);
+        new(Viewport.X * TargetWidth + v.X * PixelWidth, Viewport.Y * TargetHeight + v.Y * PixelHeight, v.Z);
 
     public Vector3 ScreenToViewportPoint(Vector3 s) =>
-        new((s.X - Viewport.X * Screen.Width) / PixelWidth, (s.Y - Viewport.Y * Screen.Height) / PixelHeight, s.Z);
+        new((s.X - Viewport.X * TargetWidth) / PixelWidth, (s.Y - Viewport.Y * TargetHeight) / PixelHeight, s.Z);
 
     public Vector3 WorldToScreenPoint(Vector3 p) => ViewportToScreenPoint(WorldToViewportPoint(p));
 

@@ -64,7 +64,7 @@ public sealed class ScrollView : Component, IDragHandler, IScrollHandler, IPoint
         _dragging = true;
         _velocity = Vector2.Zero;
         _dragStartContent = Content.AnchoredPosition;
-        _dragStartPointer = LocalPointer(e.Position);
+        _dragStartPointer = LocalPointer(e.PressPosition); // the content keeps to the finger from the press
         _prevPosition = Content.AnchoredPosition;
     }
 

@@ -1,0 +1,47 @@
+using Raylib_cs;
+using ETexture = Toybox.Engine.Texture2D;
+
+namespace Toybox.Desktop.Rendering;
+
+/// <summary>GPU render textures for engine render targets, plus scratch targets for effects.</summary>
+internal static class RenderTargetCache
+{
+    static readonly Dictionary<ETexture, RenderTexture2D> Targets = new(ReferenceEqualityComparer.Instance);
+    static readonly RenderTexture2D[] ScratchRt = new RenderTexture2D[2];
+
+    public static RenderTexture2D Get(ETexture t)
+    {
+        if (Targets.TryGetValue(t, out var rt)) return rt;
+        rt = Raylib.LoadRenderTexture(t.Width, t.Height);
+        Raylib.SetTextureFilter(rt.Texture, t.Filter == Engine.TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(rt.Texture, t.Wrap == Engine.TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
+        // Start transparent so a first read of the previous frame sees nothing.
+        uint prev = Rlgl.GetActiveFramebuffer();
+        Rlgl.EnableFramebuffer(rt.Id);
+        Rlgl.ClearColor(0, 0, 0, 0);
+        Rlgl.ClearScreenBuffers();
+        if (prev == 0) Rlgl.DisableFramebuffer(); else Rlgl.EnableFramebuffer(prev);
+        Targets[t] = rt;
+        return rt;
+    }
+
+    public static RenderTexture2D Scratch(int i, int w, int h)
+    {
+        var rt = ScratchRt[i];
+        if (rt.Id == 0 || rt.Texture.Width != w || rt.Texture.Height != h)
+        {
+            if (rt.Id != 0) Raylib.UnloadRenderTexture(rt);
+            rt = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(rt.Texture, Raylib_cs.TextureFilter.Bilinear);
+            ScratchRt[i] = rt;
+        }
+        return rt;
+    }
+
+    public static void Clear()
+    {
+        foreach (var rt in Targets.Values) Raylib.UnloadRenderTexture(rt);
+        Targets.Clear();
+        for (int i = 0; i < 2; i++) if (ScratchRt[i].Id != 0) { Raylib.UnloadRenderTexture(ScratchRt[i]); ScratchRt[i] = default; }
+    }
+}

@@ -1,0 +1,58 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Toybox.Engine;
+
+namespace Toybox.Desktop.Rendering;
+
+/// <summary>Fonts for text in the scene: a system font found through fontconfig, raylib's built-in one as the fallback.</summary>
+internal static class SceneFonts
+{
+    static readonly Dictionary<string, Font> Loaded = new();
+    static Font? _default;
+
+    public static Font Get(string? family)
+    {
+        string key = family ?? "sans-serif:bold";
+        if (Loaded.TryGetValue(key, out var f)) return f;
+        f = Load(key);
+        Loaded[key] = f;
+        return f;
+    }
+
+    static Font Load(string pattern)
+    {
+        var path = Find(pattern);
+        if (path != null)
+        {
+            var f = Raylib.LoadFontEx(path, 64, null, 0);
+            if (Raylib.IsFontValid(f) && f.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+            {
+                Raylib.GenTextureMipmaps(ref f.Texture);
+                Raylib.SetTextureFilter(f.Texture, Raylib_cs.TextureFilter.Trilinear);
+                return f;
+            }
+        }
+        Log.Warn($"No font for '{pattern}'; using the built-in font");
+        return _default ??= Raylib.GetFontDefault();
+    }
+
+    static string? Find(string pattern)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match", $"-f %{{file}} \"{pattern}\"") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            using var p = Process.Start(psi);
+            if (p == null) return null;
+            string o = p.StandardOutput.ReadToEnd().Trim();
+            p.WaitForExit(2000);
+            return o.Length > 0 && File.Exists(o) ? o : null;
+        }
+        catch (Exception) { return null; }
+    }
+
+    public static void Clear()
+    {
+        foreach (var f in Loaded.Values) if (_default == null || f.Texture.Id != _default.Value.Texture.Id) Raylib.UnloadFont(f);
+        Loaded.Clear();
+    }
+}
