@@ -229,6 +229,8 @@ public static class MenuArt
             case "soundOn":
             case "soundOff":
             {
+                ink = SKColors.White;
+                f.Color = ink;
                 var p = new SKPath();
                 p.MoveTo(10, 24); p.LineTo(20, 24); p.LineTo(32, 12); p.LineTo(32, 52); p.LineTo(20, 40); p.LineTo(10, 40); p.Close();
                 c.DrawPath(p, f);

@@ -139,6 +139,8 @@ public static class MenuScene
         back.OnClick.Add(vamu.BackMenuFromToy);
         opzioni.SetActive(false);
         controller.opzioni = opzioni;
+        if (Environment.GetEnvironmentVariable("TOYBOX_LOOK") == "settings") vamu.PopUpSetting!.SetActive(true);
+        if (Environment.GetEnvironmentVariable("TOYBOX_LOOK") == "fav") host.AddComponent<LookFav>();
         return root;
     }
 
@@ -209,7 +211,10 @@ public static class MenuScene
     {
         var o = Ui.Object(side < 0 ? "ItemLeft" : "ItemRight", row);
         o.Place(new Vector2(0.5f, 0.5f), new Vector2(side * 124, 0), new Vector2(232, 244));
-        var card = o.AddImage(MenuArt.Card, cornerRadius: 40);
+        o.AddImage(new Color(0.45f, 0.33f, 0.5f, 0.10f), cornerRadius: 42);
+        var face = Ui.Object("Card", o); face.Fill(3, 6, 3, 0);
+        var card = face.AddImage(MenuArt.Card, cornerRadius: 40);
+        card.RaycastTarget = false;
         o.AddComponent<Button>(b => { b.TargetGraphic = card; b.PressedColor = new Color(0.93f, 0.9f, 0.95f); });
         var item = o.AddComponent<ToyItem>();
         var icon = Ui.Object("Icon", o); icon.Place(Centre, new Vector2(0, 18), new Vector2(MenuArt.IconSize, MenuArt.IconSize));
@@ -357,3 +362,5 @@ public static class MenuScene
         return o;
     }
 }
+
+sealed class LookFav : Component { protected override void OnStart() => Invoke(() => VamuPeluniaController.Instance!.OnBtnFavouriteClick(), 1.5f); }
