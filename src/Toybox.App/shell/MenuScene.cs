@@ -33,6 +33,20 @@ public sealed class ColumnLayout : Component
     }
 }
 
+/// <summary>Shows a note while the shown catalogue panel is empty.</summary>
+public sealed class EmptyHint : Component
+{
+    public CataloguePanel[] panels = Array.Empty<CataloguePanel>();
+    public SceneObject? note;
+
+    protected override void OnLateUpdate()
+    {
+        if (note == null) return;
+        bool empty = panels.Any(p => p.Alive() && p.SceneObject.ActiveSelf && p.EntryCount == 0);
+        if (note.ActiveSelf != empty) note.SetActive(empty);
+    }
+}
+
 /// <summary>Turns its object steadily (the loading spinner).</summary>
 public sealed class Spin : Component
 {
@@ -106,6 +120,14 @@ public static class MenuScene
         var gamePanel = gamesPanel.AddComponent<GamePremiumPanel>(p => { p.textAssetGamePremium = TextAsset.FromCatalogue("games.json"); p.toyContainerPf = row; });
         gamesPanel.SetActive(false);
         vamu.toyFreePanel = toyPanel; vamu.gamePremiumPanel = gamePanel;
+        var note = Ui.Object("EmptyNote", containers);
+        RectTransform.Of(note).SizeDelta = new Vector2(420, 150);
+        var noteCard = Ui.Object("Card", note); noteCard.Fill(0, 10, 0, 10);
+        noteCard.AddImage(new Color(1, 1, 1, 0.75f), cornerRadius: 36).RaycastTarget = false;
+        var noteText = Ui.Object("Text", noteCard); noteText.Fill(24, 10, 24, 10);
+        noteText.AddLabel("Games are on their way.\nThe toys are ready to play!", 22, MenuArt.SoftInk);
+        note.SetActive(false);
+        host.AddComponent<EmptyHint>(e => { e.panels = [toyPanel, gamePanel]; e.note = note; });
 
         var icons = new List<Sprite>();
         foreach (var id in CatalogueIds()) icons.Add(MenuArt.Icon(id));
@@ -140,6 +162,7 @@ public static class MenuScene
         opzioni.SetActive(false);
         controller.opzioni = opzioni;
         if (Environment.GetEnvironmentVariable("TOYBOX_LOOK") == "settings") vamu.PopUpSetting!.SetActive(true);
+        if (Environment.GetEnvironmentVariable("TOYBOX_LOOK") == "games") host.AddComponent<LookGames>();
         if (Environment.GetEnvironmentVariable("TOYBOX_LOOK") == "fav") host.AddComponent<LookFav>();
         return root;
     }
@@ -364,3 +387,4 @@ public static class MenuScene
 }
 
 sealed class LookFav : Component { protected override void OnStart() => Invoke(() => VamuPeluniaController.Instance!.OnBtnFavouriteClick(), 1.5f); }
+sealed class LookGames : Component { protected override void OnStart() => Invoke(() => VamuPeluniaController.Instance!.OnBtnSpecialTabOffClick(), 1.5f); }
