@@ -69,6 +69,7 @@ public static class MenuScene
         var controller = host.AddComponent<Controller>();
         var vamu = host.AddComponent<VamuPeluniaController>();
         var bulletinBoard = host.AddComponent<BulletinBoard>();
+        Feedback.FeedbackRig.AddTo(root);
 
         var canvas = Ui.Canvas("MenuCanvas");
         canvas.Transform.SetParent(root.Transform, false);
