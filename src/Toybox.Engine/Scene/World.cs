@@ -342,7 +342,7 @@ public sealed class World : IDisposable
             t = Mark(FramePhase.Fixed, t);
 
             Phase = FramePhase.Pointers;
-            foreach (var s in SnapshotSystems()) if (s is IPointerSystem p) GuardSystem(s, () => p.DispatchPointers());
+            foreach (var s in SnapshotSystems()) if (s is IPointerSystem p) { try { p.DispatchPointers(); } catch (Exception e) { SystemError(s, e); } }
             t = Mark(FramePhase.Pointers, t);
 
             Phase = FramePhase.Update;
@@ -356,12 +356,12 @@ public sealed class World : IDisposable
             t = Mark(FramePhase.Sequences, t);
 
             Phase = FramePhase.Animate;
-            foreach (var s in SnapshotSystems()) if (s is IAnimateSystem a) GuardSystem(s, () => a.Animate(Clock.DeltaTime, Clock.UnscaledDeltaTime));
+            foreach (var s in SnapshotSystems()) if (s is IAnimateSystem a) { try { a.Animate(Clock.DeltaTime, Clock.UnscaledDeltaTime); } catch (Exception e) { SystemError(s, e); } }
             t = Mark(FramePhase.Animate, t);
 
             Phase = FramePhase.Late;
             ForEachLive(static c => c.CallLateUpdate(), "late-updating", HookKind.Late);
-            foreach (var s in SnapshotSystems()) if (s is IPreDrawSystem pd) GuardSystem(s, () => pd.PreDraw());
+            foreach (var s in SnapshotSystems()) if (s is IPreDrawSystem pd) { try { pd.PreDraw(); } catch (Exception e) { SystemError(s, e); } }
             t = Mark(FramePhase.Late, t);
 
             Phase = FramePhase.Draw;
@@ -406,7 +406,7 @@ public sealed class World : IDisposable
         {
             RunStarts();
             ForEachLive(static c => c.CallFixedUpdate(), "fixed-updating", HookKind.Fixed);
-            foreach (var s in SnapshotSystems()) if (s is IFixedStepSystem f) GuardSystem(s, () => f.FixedStep(Clock.FixedDeltaTime));
+            foreach (var s in SnapshotSystems()) if (s is IFixedStepSystem f) { try { f.FixedStep(Clock.FixedDeltaTime); } catch (Exception e) { SystemError(s, e); } }
             Sequencer.Resume(SequenceResume.FixedStep);
         }
         finally { InFixedStep = false; }
@@ -482,9 +482,10 @@ public sealed class World : IDisposable
         }
     }
 
-    void GuardSystem(IWorldSystem s, Action a)
+    void SystemError(IWorldSystem s, Exception e)
     {
-        try { a(); } catch (Exception e) { Log.Exception(e, $"{s.GetType().Name} failed"); SystemFailed?.Invoke(s, e); }
+        Log.Exception(e, $"{s.GetType().Name} failed");
+        SystemFailed?.Invoke(s, e);
     }
 
     /// <summary>Raised when a component hook throws (the host uses it to leave a failing toy).</summary>

@@ -1,0 +1,108 @@
+using System.Numerics;
+using SkiaSharp;
+using Toybox.Engine;
+
+namespace Toybox.App.Toys.Tactile;
+
+/// <summary>Colours and flat pictures of the pop-it toy: backdrop, board-choice buttons, the hint pill.</summary>
+public static class PopItArt
+{
+    /// <summary>Bright calm rainbow for the rows of domes.</summary>
+    public static readonly Color[] Rainbow =
+    {
+        Color.Hex("#FF8C8C"), Color.Hex("#FFB27A"), Color.Hex("#FFDB70"), Color.Hex("#9EDB8C"),
+        Color.Hex("#7CCBEB"), Color.Hex("#9AA6F0"), Color.Hex("#C99AE8"),
+    };
+
+    public static readonly Color[] Hearts =
+    {
+        Color.Hex("#FF8FA8"), Color.Hex("#FF9E9E"), Color.Hex("#FFB0A0"), Color.Hex("#FFC2A8"),
+        Color.Hex("#FFB0C8"), Color.Hex("#F5A0C8"), Color.Hex("#E896C8"),
+    };
+
+    public static readonly Color[] Sunny =
+    {
+        Color.Hex("#FFE27A"), Color.Hex("#FFD36E"), Color.Hex("#FFC266"), Color.Hex("#FFB062"),
+        Color.Hex("#FF9F66"), Color.Hex("#FF9077"), Color.Hex("#FF8A8A"),
+    };
+
+    public static readonly Color[] Sea =
+    {
+        Color.Hex("#86E0C8"), Color.Hex("#7AD6D6"), Color.Hex("#7CC8E8"), Color.Hex("#88B8F0"),
+        Color.Hex("#9AAAF2"), Color.Hex("#AE9EEE"), Color.Hex("#C49AE6"),
+    };
+
+    static readonly Dictionary<string, Sprite> Cache = new();
+    static readonly object Gate = new();
+
+    static Sprite Cached(string key, Func<Sprite> make)
+    {
+        lock (Gate)
+        {
+            if (!Cache.TryGetValue(key, out var s)) Cache[key] = s = make();
+            return s;
+        }
+    }
+
+    public static SKColor Sk(Color c, byte a = 255) { var (r, g, b, _) = c.ToBytes(); return new SKColor(r, g, b, a); }
+
+    /// <summary>A round button with the board's outline drawn on it.</summary>
+    public static Sprite ShapeButton(PopItShape shape, Color tint) => Cached("btn" + shape, () =>
+        BubbleWrapArt.Draw("popit_btn_" + shape, 160, 160, 160f, c =>
+        {
+            using (var sh = new SKPaint { IsAntialias = true, Color = new SKColor(80, 60, 90, 60), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 5) })
+                c.DrawCircle(82, 86, 68, sh);
+            using (var face = new SKPaint { IsAntialias = true })
+            {
+                face.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 10), new SKPoint(0, 150),
+                    new[] { new SKColor(255, 255, 255), new SKColor(244, 238, 246) }, null, SKShaderTileMode.Clamp);
+                c.DrawCircle(80, 80, 68, face);
+            }
+            using (var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4, Color = Sk(tint, 200) })
+                c.DrawCircle(80, 80, 66, ring);
+            var outline = PopItMeshes.Outline(shape, 40f, 96);
+            using var path = new SKPath();
+            for (int i = 0; i < outline.Count; i++)
+            {
+                var p = new SKPoint(80 + outline[i].X, 80 - outline[i].Y);
+                if (i == 0) path.MoveTo(p); else path.LineTo(p);
+            }
+            path.Close();
+            using (var fill = new SKPaint { IsAntialias = true })
+            {
+                fill.Shader = SKShader.CreateLinearGradient(new SKPoint(40, 40), new SKPoint(120, 120),
+                    new[] { Sk(Color.Lerp(tint, Color.White, 0.35f)), Sk(tint) }, null, SKShaderTileMode.Clamp);
+                c.DrawPath(path, fill);
+            }
+            // Three tiny domes on the little board.
+            using var dot = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 170) };
+            foreach (var (x, y) in new[] { (68f, 72f), (92f, 72f), (80f, 92f) }) c.DrawCircle(x, y, 7, dot);
+        }));
+
+    /// <summary>A soft rounded pill with a line of text (world width about w units).</summary>
+    public static Sprite HintPill(string text, float w = 4.4f) => Cached("hint" + text, () =>
+    {
+        const float ppu = 120f;
+        int pw = (int)(w * ppu), ph = 84;
+        return BubbleWrapArt.Draw("hint", pw, ph, ppu, c =>
+        {
+            var rect = new SKRect(6, 6, pw - 6, ph - 8);
+            using (var sh = new SKPaint { IsAntialias = true, Color = new SKColor(70, 50, 90, 50), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4) })
+                c.DrawRoundRect(new SKRect(rect.Left, rect.Top + 3, rect.Right, rect.Bottom + 3), 34, 34, sh);
+            using (var bg = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 225) })
+                c.DrawRoundRect(rect, 34, 34, bg);
+            using var font = new SKFont(SKTypeface.FromFamilyName("DejaVu Sans", SKFontStyle.Bold) ?? SKTypeface.Default, 30);
+            using var ink = new SKPaint { IsAntialias = true, Color = new SKColor(110, 92, 130) };
+            // A little hand-swipe mark before the text.
+            using (var arrow = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 5, StrokeCap = SKStrokeCap.Round, Color = new SKColor(255, 150, 140) })
+            {
+                using var ap = new SKPath();
+                ap.MoveTo(34, ph / 2f + 4); ap.QuadTo(52, ph / 2f - 14, 72, ph / 2f + 2);
+                ap.MoveTo(64, ph / 2f - 6); ap.LineTo(72, ph / 2f + 2); ap.LineTo(62, ph / 2f + 8);
+                c.DrawPath(ap, arrow);
+            }
+            float tw = font.MeasureText(text, ink);
+            c.DrawText(text, 84 + (pw - 96 - tw) / 2f, ph / 2f + 9, SKTextAlign.Left, font, ink);
+        }, new Vector2(0.5f, 0.5f));
+    });
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using SkiaSharp;
+using Toybox.Engine;
+using Toybox.Engine.Physics;
+
+namespace Toybox.App.Toys.Tactile;
+
+/// <summary>Builds the pop-it toy: four silicone boards with two faces of domes, and their choice buttons.</summary>
+public static class PopItTemplate
+{
+    // Board geometry, world units.
+    internal const float BoardHalf = 2.35f;
+    internal const float BoardY = 0.55f;
+    const float Thickness = 0.26f;
+    const float Spacing = 0.6f;
+    const float DomeRadius = 0.235f;
+    const float DomeHeight = 0.12f;
+    const float ShellThickness = 0.018f;
+    const float CollarHeight = 0.11f;
+
+    static readonly (PopItShape shape, Color[] palette, bool staggered, Color board)[] Boards =
+    {
+        (PopItShape.Round, PopItArt.Rainbow, true, Color.Hex("#F4E9FF")),
+        (PopItShape.Square, PopItArt.Sea, false, Color.Hex("#E6F6F6")),
+        (PopItShape.Heart, PopItArt.Hearts, true, Color.Hex("#FFE8EE")),
+        (PopItShape.Star, PopItArt.Sunny, true, Color.Hex("#FFF2DA")),
+    };
+
+    [Template("PopIt")]
+    public static SceneObject Build()
+    {
+        var root = new SceneObject("PopIt");
+        var controller = root.AddComponent<PopItController>();
+        controller.nodeClicks = PendingSounds.Pops;
+
+        var bg = new SceneObject("Backdrop");
+        bg.Transform.SetParent(root.Transform, false);
+        bg.Transform.LocalPosition = new Vector3(0, 0, 6);
+        var bgr = bg.AddComponent<SpriteRenderer>();
+        bgr.Sprite = BubbleWrapArt.Backdrop("popit", 5.8f, 10.2f, new SKColor(255, 244, 236), new SKColor(240, 232, 252), new SKColor(255, 255, 255, 90));
+        bgr.SortingOrder = -100;
+
+        var dome = PopItMeshes.Dome(DomeRadius, DomeHeight, ShellThickness);
+        var collar = PopItMeshes.Collar(DomeRadius, CollarHeight, 0.06f);
+        for (int i = 0; i < Boards.Length; i++)
+        {
+            var (shape, palette, staggered, boardColor) = Boards[i];
+            var board = BuildBoard(shape, palette, staggered, boardColor, dome, collar);
+            board.Transform.SetParent(root.Transform, false);
+            board.Transform.LocalPosition = new Vector3(0, BoardY, 0);
+            board.SetActive(false);
+            controller.items.Add(board.GetComponent<ItemPopItController>()!);
+        }
+
+        // Board-choice buttons along the bottom.
+        for (int i = 0; i < Boards.Length; i++)
+        {
+            var b = new SceneObject("Choose " + Boards[i].shape);
+            b.Transform.SetParent(root.Transform, false);
+            b.Transform.LocalPosition = new Vector3((i - 1.5f) * 1.2f, -3.95f, -0.5f);
+            var sr = b.AddComponent<SpriteRenderer>();
+            sr.Sprite = PopItArt.ShapeButton(Boards[i].shape, Boards[i].palette[1]);
+            sr.SortingOrder = 10;
+            var col = b.AddComponent<CircleCollider2D>();
+            col.Radius = 0.45f;
+            var btn = b.AddComponent<PopItBoardButton>();
+            btn.id = i;
+            btn.onClick.Add(controller.OnClickChooseItem);
+        }
+
+        var hint = new SceneObject("Hint");
+        hint.Transform.SetParent(root.Transform, false);
+        hint.Transform.LocalPosition = new Vector3(0, 3.85f, -0.5f);
+        var hs = hint.AddComponent<SpriteRenderer>();
+        hs.Sprite = PopItArt.HintPill("Slide a finger over the bubbles");
+        hs.SortingOrder = 20;
+        hint.AddComponent<ToyHint>().sprite = hs;
+        return root;
+    }
+
+    /// <summary>One board: the slab with the collars of both faces, and the domes of each face.</summary>
+    internal static SceneObject BuildBoard(PopItShape shape, Color[] palette, bool staggered, Color boardColor, Mesh dome, Mesh collar)
+    {
+        var board = new SceneObject("Board " + shape);
+        var item = board.AddComponent<ItemPopItController>();
+        var outline = PopItMeshes.Outline(shape, BoardHalf);
+        var cells = PopItMeshes.Cells(outline, Spacing, DomeRadius + 0.14f, staggered);
+
+        var slab = new SceneObject("Slab");
+        slab.Transform.SetParent(board.Transform, false);
+        var mr = slab.AddComponent<MeshRenderer>();
+        mr.Mesh = PopItMeshes.Board(outline, Thickness, 0.1f);
+        mr.Material = new Material { Color = boardColor, Glossiness = 0.35f };
+
+        var face1 = new SceneObject("Face1");
+        var face2 = new SceneObject("Face2");
+        face1.Transform.SetParent(board.Transform, false);
+        face2.Transform.SetParent(board.Transform, false);
+        item.face1s = face1;
+        item.face2s = face2;
+
+        float minY = cells.Count > 0 ? cells.Min(c => c.Y) : 0, maxY = cells.Count > 0 ? cells.Max(c => c.Y) : 1;
+        var materials = palette.Select(c => new Material { Color = c, Glossiness = 0.75f }).ToArray();
+        for (int k = 0; k < cells.Count; k++)
+        {
+            var p = cells[k];
+            // Rows in stripes of colour, top to bottom.
+            int band = (int)MathF.Round((maxY - p.Y) / MathF.Max(maxY - minY, 1e-3f) * (palette.Length - 1));
+            var mat = materials[Math.Clamp(band, 0, palette.Length - 1)];
+            foreach (var (face, side) in new[] { (face1, -1f), (face2, 1f) })
+            {
+                var c = new SceneObject("Collar");
+                c.Transform.SetParent(slab.Transform, false);
+                c.Transform.LocalPosition = new Vector3(p, side * Thickness / 2f);
+                if (side > 0) c.Transform.LocalRotation = Mathx.Euler(0, 180, 0);
+                var cr = c.AddComponent<MeshRenderer>();
+                cr.Mesh = collar; cr.Material = mat;
+
+                var d = new SceneObject(side < 0 ? "Dome" : "Dome back");
+                d.Transform.SetParent(face.Transform, false);
+                d.Transform.LocalPosition = new Vector3(p, side * (Thickness / 2f + CollarHeight));
+                if (side > 0) d.Transform.LocalRotation = Mathx.Euler(0, 180, 0);
+                var dr = d.AddComponent<MeshRenderer>();
+                dr.Mesh = dome; dr.Material = mat;
+                d.AddComponent<MeshCollider>().Mesh = dome;
+                d.AddComponent<NodePopIt>();
+            }
+        }
+        return board;
+    }
+}

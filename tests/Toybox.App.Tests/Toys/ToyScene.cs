@@ -1,0 +1,66 @@
+using System.Numerics;
+using Toybox.App.Shell;
+using Toybox.App.Toys.Tactile;
+using Toybox.Engine;
+using Toybox.Engine.Audio;
+using Toybox.Engine.Testing;
+
+namespace Toybox.App.Tests.Toys;
+
+/// <summary>
+/// A toy opened as the app opens it: the host and the main camera exist first, then the template is
+/// instantiated at the top level. Sounds and pulses are read back per test.
+/// </summary>
+sealed class ToyScene : IDisposable
+{
+    public readonly Harness H = new();
+    public readonly SceneObject Toy;
+
+    public ToyScene(string id, Action<SceneObject>? beforeFirstFrame = null)
+    {
+        AppEntry.RegisterTemplates();
+        H.World.CreateObject("Host").AddComponent<Controller>();
+        var cam = H.World.CreateObject("Main Camera");
+        cam.Tag = "MainCamera";
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        cam.AddComponent<Camera>().Orthographic = true;
+        Toy = H.Load("Scene/" + id);
+        beforeFirstFrame?.Invoke(Toy);
+        ClearFeedback();
+        H.Step();
+    }
+
+    public World World => H.World;
+
+    public T Get<T>() where T : class => Toy.GetComponentInChildren<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name}");
+
+    public Vector2 Screen(Vector3 world) => H.ScreenOf(world);
+    public Vector2 Screen(Component c) => H.ScreenOf(c.Transform.Position);
+
+    // ---- feedback read back
+
+    public int PopSounds => AudioController.Played.Count;
+    public IReadOnlyList<(AudioClip clip, float pitch, int channel)> ChannelPlays => SoundManager.Played;
+    public int Pulses => H.World.Platform.Pulses.Count;
+
+    public void ClearFeedback()
+    {
+        AudioController.Played.Clear();
+        SoundManager.Played.Clear();
+    }
+
+    /// <summary>Slides finger 0 through the points (a few frames per leg), then lifts it.</summary>
+    public void Slide(IReadOnlyList<Vector2> points, int framesPerLeg = 6, int finger = 0, bool release = true)
+    {
+        H.FingerDown(finger, points[0]); H.Step();
+        for (int i = 1; i < points.Count; i++)
+            for (int f = 1; f <= framesPerLeg; f++) { H.FingerMove(finger, Vector2.Lerp(points[i - 1], points[i], f / (float)framesPerLeg)); H.Step(); }
+        if (release) { H.FingerUp(finger); H.Step(); }
+    }
+
+    public void Dispose() => H.Dispose();
+}
+
+/// <summary>Toy tests share the feedback stand-ins, so they do not run in parallel with each other.</summary>
+[CollectionDefinition("Toys", DisableParallelization = true)]
+public sealed class ToysCollection { }

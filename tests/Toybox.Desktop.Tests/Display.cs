@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using SkiaSharp;
+
+namespace Toybox.Desktop.Tests;
+
+/// <summary>
+/// A display for window tests: the session's DISPLAY when set, otherwise a private Xvfb started once
+/// for the test run.
+/// </summary>
+public static class Display
+{
+    static readonly object Gate = new();
+    static string? _display;
+    static Process? _xvfb;
+
+    public static string Name
+    {
+        get
+        {
+            lock (Gate)
+            {
+                if (_display != null) return _display;
+                var env = Environment.GetEnvironmentVariable("DISPLAY");
+                if (!string.IsNullOrEmpty(env)) return _display = env;
+                int n = 90 + Environment.ProcessId % 100;
+                var psi = new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x1024x24 -nolisten tcp") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+                try { _xvfb = Process.Start(psi); }
+                catch (Exception e) { throw new InvalidOperationException("No DISPLAY and Xvfb could not be started (apt-get install xvfb): " + e.Message); }
+                for (int i = 0; i < 50 && !File.Exists($"/tmp/.X11-unix/X{n}"); i++) Thread.Sleep(100);
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { _xvfb?.Kill(); } catch { } };
+                return _display = $":{n}";
+            }
+        }
+    }
+}
+
+/// <summary>Runs the desktop app as a child process on the test display.</summary>
+public static class AppProcess
+{
+    public sealed record Result(int ExitCode, string Stdout, string Stderr);
+
+    public static Result Run(int timeoutSeconds, params string[] args)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "Toybox.Desktop.dll");
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = Display.Name;
+        psi.Environment["XDG_STATE_HOME"] = Path.Combine(Path.GetTempPath(), "toybox-test-state");
+        using var p = Process.Start(psi)!;
+        var so = p.StandardOutput.ReadToEndAsync();
+        var se = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000)) { p.Kill(true); throw new TimeoutException($"Toybox.Desktop {string.Join(' ', args)} did not finish in {timeoutSeconds} s"); }
+        return new Result(p.ExitCode, so.Result, se.Result);
+    }
+
+    public static string TempDir()
+    {
+        var d = Path.Combine(Path.GetTempPath(), "toybox-desk-" + Guid.NewGuid().ToString("N")[..10]);
+        Directory.CreateDirectory(d);
+        return d;
+    }
+
+    /// <summary>Loads a PNG into RGBA pixels.</summary>
+    public static SKBitmap LoadPng(string path) => SKBitmap.Decode(path) ?? throw new InvalidDataException($"{path} is not a readable PNG");
+
+    /// <summary>Number of distinct colours in a coarse grid over the picture.</summary>
+    public static int DistinctColours(SKBitmap bmp, int step = 4)
+    {
+        var set = new HashSet<uint>();
+        for (int y = 0; y < bmp.Height; y += step)
+            for (int x = 0; x < bmp.Width; x += step)
+                set.Add((uint)bmp.GetPixel(x, y));
+        return set.Count;
+    }
+}

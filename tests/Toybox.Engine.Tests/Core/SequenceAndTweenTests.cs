@@ -1,0 +1,249 @@
+using System.Collections;
+using System.Numerics;
+using Toybox.Engine;
+using Toybox.Engine.Testing;
+
+namespace Toybox.Engine.Tests.Core;
+
+public class SequenceAndTweenTests
+{
+    sealed class Probe : Component
+    {
+        public readonly List<string> Steps = new();
+        public IEnumerator Routine(bool real)
+        {
+            Steps.Add("first");
+            yield return real ? Wait.RealSeconds(1f) : Wait.Seconds(1f);
+            Steps.Add("after");
+        }
+    }
+
+    static (Harness h, Probe p) Make()
+    {
+        var h = new Harness();
+        var p = h.World.CreateObject("probe").AddComponent<Probe>();
+        return (h, p);
+    }
+
+    [Fact]
+    public void First_step_runs_inside_the_starting_call()
+    {
+        var (h, p) = Make();
+        using var _ = h;
+        p.StartSequence(p.Routine(false));
+        Assert.Equal(new[] { "first" }, p.Steps);
+    }
+
+    [Theory]
+    [InlineData(false, false)] // game time stops under time scale 0
+    [InlineData(true, true)]   // real time goes on
+    public void Waits_under_time_scale_zero(bool real, bool expectResumed)
+    {
+        var (h, p) = Make();
+        using var _ = h;
+        h.Clock.TimeScale = 0;
+        p.StartSequence(p.Routine(real));
+        h.StepSeconds(1.5f);
+        Assert.Equal(expectResumed, p.Steps.Contains("after"));
+        h.Clock.TimeScale = 1;
+        h.StepSeconds(1.1f);
+        Assert.Contains("after", p.Steps);
+    }
+
+    [Fact]
+    public void Game_wait_resumes_on_the_frame_its_time_is_reached_not_before()
+    {
+        var (h, p) = Make();
+        using var _ = h;
+        h.FrameTime = 0.1f;
+        p.StartSequence(p.Routine(false));
+        h.Step(9);
+        Assert.DoesNotContain("after", p.Steps);
+        h.Step(1);
+        Assert.Contains("after", p.Steps);
+    }
+
+    [Fact]
+    public void Sequences_end_with_their_component_and_by_handle()
+    {
+        var (h, p) = Make();
+        using var _ = h;
+        var other = h.World.CreateObject("other").AddComponent<Probe>();
+        var s1 = p.StartSequence(p.Routine(false));
+        var s2 = other.StartSequence(other.Routine(false));
+        h.World.Destroy(p.SceneObject);
+        other.StopSequence(s2);
+        h.StepSeconds(2f);
+        Assert.False(s1.IsRunning);
+        Assert.DoesNotContain("after", p.Steps);
+        Assert.DoesNotContain("after", other.Steps);
+        Assert.False(p.Alive());
+    }
+
+    [Fact]
+    public void Deactivating_the_object_ends_its_sequences_but_disabling_the_component_does_not()
+    {
+        var (h, p) = Make();
+        using var _ = h;
+        var q = h.World.CreateObject("q").AddComponent<Probe>();
+        p.StartSequence(p.Routine(false));
+        q.StartSequence(q.Routine(false));
+        p.SceneObject.SetActive(false);
+        q.Enabled = false;
+        h.StepSeconds(1.2f);
+        p.SceneObject.SetActive(true);
+        h.StepSeconds(1.2f);
+        Assert.DoesNotContain("after", p.Steps);
+        Assert.Contains("after", q.Steps);
+    }
+
+    [Fact]
+    public void Nested_routines_and_waiting_on_another_sequence()
+    {
+        var (h, p) = Make();
+        using var _ = h;
+        var log = new List<string>();
+        IEnumerator Inner() { log.Add("inner"); yield return Wait.Seconds(0.5f); log.Add("inner-done"); }
+        IEnumerator Outer() { yield return Inner(); log.Add("outer"); }
+        var first = p.StartSequence(Outer());
+        IEnumerator Third() { yield return first; log.Add("third"); }
+        p.StartSequence(Third());
+        h.StepSeconds(1f);
+        Assert.Equal(new[] { "inner", "inner-done", "outer", "third" }, log);
+    }
+
+    [Fact]
+    public async Task Task_continuations_run_on_the_frame_loop_and_owned_delays_cancel()
+    {
+        var (h, p) = Make();
+        using var _ = h;
+        var done = p.Delay(0.5f);
+        var q = h.World.CreateObject("q").AddComponent<Probe>();
+        var cancelled = q.Delay(0.5f);
+        h.World.Destroy(q.SceneObject);
+        h.StepSeconds(0.6f);
+        await done;
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => cancelled);
+
+        // A continuation posted from another thread runs during the next frame, on the frame's context.
+        SynchronizationContext? seen = null;
+        bool ran = false;
+        await Task.Run(() => h.World.SyncContext.Post(_ => { ran = true; seen = SynchronizationContext.Current; }, null));
+        Assert.False(ran);
+        h.Step();
+        Assert.True(ran);
+        Assert.Same(h.World.SyncContext, seen);
+    }
+
+    [Fact]
+    public void Tween_completion_runs_once_with_the_last_callback_set_even_after_state_changes()
+    {
+        using var h = new Harness();
+        var o = h.World.CreateObject("o");
+        var calls = new List<string>();
+        var t = o.Transform.MoveTo(new Vector3(10, 0, 0), 1f).OnComplete(() => calls.Add("first")).OnComplete(() => calls.Add("last"));
+        h.StepSeconds(0.5f);
+        o.Transform.Position = new Vector3(-3, 2, 0); // the toy moved on meanwhile
+        h.StepSeconds(1f);
+        Assert.Equal(new[] { "last" }, calls);
+        Assert.Equal(new Vector3(10, 2, 0).X, o.Transform.Position.X, 4);
+        Assert.False(t.IsActive);
+    }
+
+    [Fact]
+    public void Kill_per_target_leaves_other_targets_running_and_kill_all_stops_everything()
+    {
+        using var h = new Harness();
+        var a = h.World.CreateObject("a").Transform;
+        var b = h.World.CreateObject("b").Transform;
+        bool aDone = false;
+        a.MoveTo(new Vector3(1, 0, 0), 1f).OnComplete(() => aDone = true);
+        b.MoveTo(new Vector3(1, 0, 0), 1f);
+        h.StepSeconds(0.3f);
+        h.World.Tweens.Kill(a);
+        h.StepSeconds(1f);
+        Assert.False(aDone);
+        Assert.True(a.Position.X < 0.5f);
+        Assert.Equal(1f, b.Position.X, 4);
+
+        var c = h.World.CreateObject("c").Transform;
+        c.ScaleTo(2f, 1f);
+        h.World.Tweens.KillAll();
+        h.StepSeconds(1f);
+        Assert.Equal(Vector3.One, c.LocalScale);
+    }
+
+    [Fact]
+    public void Tween_delay_real_time_ease_and_owner_lifetime()
+    {
+        using var h = new Harness();
+        var o = h.World.CreateObject("o");
+        var r = h.World.CreateObject("r");
+        h.Clock.TimeScale = 0;
+        o.Transform.MoveXTo(1f, 0.5f).SetDelay(0.5f).SetRealTime();
+        r.Transform.MoveXTo(1f, 0.5f); // game time: frozen
+        h.StepSeconds(0.6f);
+        Assert.InRange(o.Transform.Position.X, 0.01f, 0.5f);
+        h.StepSeconds(0.6f);
+        Assert.Equal(1f, o.Transform.Position.X, 4);
+        Assert.Equal(0f, r.Transform.Position.X);
+
+        h.Clock.TimeScale = 1;
+        float last = -1;
+        h.World.Tweens.Value(o, 0f, 1f, 1f, v => last = v).SetEase(Ease.InQuad);
+        h.StepSeconds(0.5f);
+        Assert.InRange(last, 0.2f, 0.3f); // InQuad at ~0.5 is ~0.25
+        h.World.Destroy(o);
+        h.Step(2);
+        float frozen = last;
+        h.StepSeconds(0.5f);
+        Assert.Equal(frozen, last); // the tween died with its target object
+    }
+
+    [Fact]
+    public void Ping_pong_loops_end_where_the_last_loop_ends()
+    {
+        using var h = new Harness();
+        var o = h.World.CreateObject("o").Transform;
+        o.MoveXTo(2f, 0.5f).SetLoops(2, TweenLoop.PingPong);
+        h.StepSeconds(0.5f);
+        Assert.Equal(2f, o.Position.X, 1);
+        h.StepSeconds(0.6f);
+        Assert.Equal(0f, o.Position.X, 4);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.25f)]
+    [InlineData(0.5f)]
+    [InlineData(0.8f)]
+    [InlineData(1f)]
+    public void Default_two_key_curve_is_smoothstep(float t)
+    {
+        var c = Curve.EaseInOut();
+        Assert.Equal(3 * t * t - 2 * t * t * t, c.Evaluate(t), 5);
+    }
+
+    [Theory]
+    [InlineData(CurveWrap.Clamp, 1.25f, 1f)]
+    [InlineData(CurveWrap.Loop, 1.25f, 0.25f)]
+    [InlineData(CurveWrap.PingPong, 1.25f, 0.75f)]
+    [InlineData(CurveWrap.Clamp, -0.5f, 0f)]
+    public void Curve_wrap_modes(CurveWrap wrap, float t, float expected)
+    {
+        var c = Curve.Linear();
+        c.PreWrap = c.PostWrap = wrap;
+        Assert.Equal(expected, c.Evaluate(t), 4);
+    }
+
+    [Fact]
+    public void Penner_eases_start_at_zero_and_end_at_one()
+    {
+        foreach (var e in Enum.GetValues<Ease>())
+        {
+            if (e == Ease.Punch) { Assert.Equal(0f, Easing.Evaluate(e, 1f), 3); continue; }
+            Assert.Equal(0f, Easing.Evaluate(e, 0f), 3);
+            Assert.Equal(1f, Easing.Evaluate(e, 1f), 3);
+        }
+    }
+}
