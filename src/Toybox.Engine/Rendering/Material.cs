@@ -91,6 +91,11 @@ public sealed class Material : IFadable
     public Color Color { get => _color; set { _color = value; Version++; } }
     public Texture2D? MainTexture { get => _mainTexture; set { _mainTexture = value; Version++; } }
 
+    /// <summary>Strength of the lit shader's highlight ("_Specular"). Default value: 0.</summary>
+    public float Specular { get => GetFloat("_Specular"); set => SetFloat("_Specular", value); }
+    /// <summary>Sharpness of the highlight, 0..1 ("_Glossiness"). Default value: 0.5.</summary>
+    public float Glossiness { get => GetFloat("_Glossiness", 0.5f); set => SetFloat("_Glossiness", value); }
+
     /// <summary>Alpha of <see cref="Color"/> (for fades).</summary>
     public float Alpha { get => _color.A; set { _color.A = value; Version++; } }
 
