@@ -121,8 +121,14 @@ public static unsafe class SceneRenderer
             fbo = rt.Id; tw = rt.Texture.Width; th = rt.Texture.Height;
         }
         Effects.Clear();
+        // Effects may pick their material in their before-render hook, so ask them first.
         var comps = cam.SceneObject.Components;
-        for (int i = 0; i < comps.Count; i++) if (comps[i] is ScreenEffect fx && fx.IsActiveAndEnabled && fx.Material != null) Effects.Add(fx);
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not ScreenEffect fx || !fx.IsActiveAndEnabled) continue;
+            try { ScreenEffect.BeforeRender(fx); } catch (Exception e) { Log.Exception(e, $"{fx.GetType().Name} before rendering"); continue; }
+            if (fx.Material != null) Effects.Add(fx);
+        }
 
         uint drawFbo = fbo;
         RenderTexture2D scratch = default;
@@ -220,7 +226,6 @@ public static unsafe class SceneRenderer
         for (int i = 0; i < Effects.Count; i++)
         {
             var fx = Effects[i];
-            try { ScreenEffect.BeforeRender(fx); } catch (Exception e) { Log.Exception(e, $"{fx.GetType().Name} before rendering"); }
             var dst = RenderTargetCache.Scratch((i + 1) % 2, w, h);
             BindTarget(dst.Id, w, h);
             var mat = fx.Material!;
