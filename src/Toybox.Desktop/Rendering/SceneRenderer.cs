@@ -180,6 +180,7 @@ public static unsafe class SceneRenderer
         var lighting = Lighting.Of(world);
         ctx.AmbSky = lighting.AmbientSky; ctx.AmbGround = lighting.AmbientGround;
 
+        _ctx = ctx;
         reg.Collect(cam, DrawList);
         Batch.Begin();
         foreach (var r in DrawList)
@@ -205,6 +206,8 @@ public static unsafe class SceneRenderer
     }
 
     static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    static CamCtx _ctx;
 
     struct CamCtx
     {
@@ -514,6 +517,7 @@ public static unsafe class SceneRenderer
                 if (prog == null) return;
                 Rlgl.SetShader(prog.Shader.Id, prog.Shader.Locs);
                 SetCommonIdentity(prog);
+                SetLighting(prog, ref _ctx, true);
                 SetMaterialValues(prog, m, block, true);
                 BindExtraSamplersBatch(prog, m, block);
                 _custom = true;
@@ -549,6 +553,7 @@ public static unsafe class SceneRenderer
         Rlgl.SetTexture(tex);
         Rlgl.Begin(DrawModeQuads);
         Rlgl.Color4ub(B(col.R), B(col.G), B(col.B), B(col.A));
+        Rlgl.Normal3f(0, 0, -1);
         Rlgl.TexCoord2f(ua.X, ua.Y); Rlgl.Vertex3f(a.X, a.Y, a.Z);
         Rlgl.TexCoord2f(ub.X, ub.Y); Rlgl.Vertex3f(b.X, b.Y, b.Z);
         Rlgl.TexCoord2f(uc.X, uc.Y); Rlgl.Vertex3f(c.X, c.Y, c.Z);
@@ -561,6 +566,7 @@ public static unsafe class SceneRenderer
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(tex);
         Rlgl.Begin(DrawModeQuads);
+        Rlgl.Normal3f(0, 0, -1);
         Rlgl.Color4ub(B(ca.R), B(ca.G), B(ca.B), B(ca.A)); Rlgl.TexCoord2f(ua.X, ua.Y); Rlgl.Vertex3f(a.X, a.Y, a.Z);
         Rlgl.Color4ub(B(cb.R), B(cb.G), B(cb.B), B(cb.A)); Rlgl.TexCoord2f(ub.X, ub.Y); Rlgl.Vertex3f(b.X, b.Y, b.Z);
         Rlgl.Color4ub(B(cc.R), B(cc.G), B(cc.B), B(cc.A)); Rlgl.TexCoord2f(uc.X, uc.Y); Rlgl.Vertex3f(c.X, c.Y, c.Z);
@@ -661,7 +667,7 @@ public static unsafe class SceneRenderer
             if (i > 0) along += Vector3.Distance(p, _pts[i - 1]);
             float t = along / total;
             var tan = i == 0 ? _pts[1] - p : i == n - 1 ? p - _pts[n - 2] : _pts[i + 1] - _pts[i - 1];
-            var toCam = ctx.Ortho ? -ctx.Forward : ctx.Pos - p;
+            var toCam = st.Alignment == LineAlignment.TransformZ ? -st.Transform.Forward : ctx.Ortho ? -ctx.Forward : ctx.Pos - p;
             var side = Vector3.Cross(tan, toCam);
             float sl = side.Length();
             side = sl > 1e-8f ? side / sl : ctx.Right;

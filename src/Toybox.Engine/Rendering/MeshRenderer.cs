@@ -74,3 +74,6 @@ public class MeshRenderer : Renderer
         }
     }
 }
+
+/// <summary>A mesh renderer named for meshes deformed by blend shapes (the weights live on every mesh renderer).</summary>
+public class SkinnedMeshRenderer : MeshRenderer { }
