@@ -102,6 +102,8 @@ public static unsafe class SceneRenderer
         Rlgl.DisableScissorTest();
         Rlgl.SetBlendMode(RlBlend.Alpha);
         MeshCache.EndFrame();
+        TextureCache.EndFrame();
+        RenderTargetCache.EndFrame();
         LastSubmitSeconds = Watch.Elapsed.TotalSeconds;
     }
 
