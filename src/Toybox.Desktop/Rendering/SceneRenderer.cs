@@ -203,7 +203,7 @@ public static unsafe class SceneRenderer
         Batch.Flush();
         Rlgl.DisableScissorTest();
 
-        if (Effects.Count > 0) RunEffects(scratch, fbo, tw, th);
+        if (Effects.Count > 0) RunEffects(scratch, fbo, tw, th, vx, vy, vw, vh);
         return DrawList.Count;
     }
 
@@ -223,7 +223,7 @@ public static unsafe class SceneRenderer
 
     // ------------------------------------------------------------------ effects
 
-    static void RunEffects(RenderTexture2D src, uint finalFbo, int w, int h)
+    static void RunEffects(RenderTexture2D src, uint finalFbo, int w, int h, int vx, int vy, int vw, int vh)
     {
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
@@ -254,8 +254,12 @@ public static unsafe class SceneRenderer
             }
             src = dst;
         }
+        // Only this camera's part of the target receives the result.
         BindTarget(finalFbo, w, h);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(vx, vy, vw, vh);
         FullScreenQuad(src.Texture.Id, w, h);
+        Rlgl.DisableScissorTest();
     }
 
     /// <summary>Draws a render target's texture over the whole bound target, without blending.</summary>
