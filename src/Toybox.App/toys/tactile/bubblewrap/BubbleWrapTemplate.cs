@@ -121,13 +121,17 @@ public static class BubbleWrapTemplate
         return o;
     }
 
-    static TextMesh Counter(SceneObject badge, string text)
+    static TextRenderer Counter(SceneObject badge, string text)
     {
         var t = new SceneObject("Count");
         t.Transform.SetParent(badge.Transform, false);
         t.Transform.LocalPosition = new Vector3(0.25f, 0, -0.01f);
-        var tm = t.AddComponent<TextMesh>();
+        var tm = t.AddComponent<TextRenderer>();
         tm.Text = text;
+        tm.FontSize = 48;
+        tm.CharacterSize = 0.46f * 10f / 48f;
+        tm.Color = Color.Hex("#6E5C82");
+        tm.SortingOrder = 31;
         return tm;
     }
 }

@@ -28,7 +28,7 @@ public class GestoreBubbleWrap : Component
     public int bolleDaGenerare;
     public Sprite[] spriteBolleSane = Array.Empty<Sprite>();
     public Sprite[] spriteBolleRotte = Array.Empty<Sprite>();
-    public TextMesh? scrittaBolle;
+    public TextRenderer? scrittaBolle;
     public AudioClip[] suoniBolla = Array.Empty<AudioClip>();
     public AudioClip? suonoApplauso;
 

@@ -22,19 +22,8 @@ public sealed class SoundManager : Component
         => Played.Add((clip, pitch + Rand.Range(-randomPitch, randomPitch), channel));
 }
 
-public sealed class SpriteRenderer : Component
-{
-    public Sprite? Sprite;
-    public Color Color = Color.White;
-    public int SortingOrder;
-}
-
-public sealed class TextMesh : Component { public string Text = ""; }
-
 public sealed class MeshCollider : Collider { public Mesh? Mesh; public override bool Is2D => false; public override Component? AttachedBody => null; }
 
-public sealed class Material { public Color Color = Color.White; public float Glossiness = 0.5f; }
-public sealed class MeshRenderer : Component { public Mesh? Mesh; public Material? Material; }
 public static class PendingSounds
 {
     public static AudioClip[] Pops { get; } = Enumerable.Range(0, 6).Select(i => AudioClip.Mono("pop" + i, new float[4410])).ToArray();

@@ -9,21 +9,21 @@ namespace Toybox.App.Toys.Tactile;
 public static class PopItTemplate
 {
     // Board geometry, world units.
-    internal const float BoardHalf = 2.35f;
-    internal const float BoardY = 0.55f;
+    internal const float BoardHalf = 2.5f;
+    internal const float BoardY = 0.45f;
     const float Thickness = 0.26f;
-    const float Spacing = 0.6f;
-    const float DomeRadius = 0.235f;
+    const float Spacing = 0.56f;
+    const float DomeRadius = 0.225f;
     const float DomeHeight = 0.12f;
     const float ShellThickness = 0.018f;
     const float CollarHeight = 0.11f;
 
     static readonly (PopItShape shape, Color[] palette, bool staggered, Color board)[] Boards =
     {
-        (PopItShape.Round, PopItArt.Rainbow, true, Color.Hex("#F4E9FF")),
-        (PopItShape.Square, PopItArt.Sea, false, Color.Hex("#E6F6F6")),
-        (PopItShape.Heart, PopItArt.Hearts, true, Color.Hex("#FFE8EE")),
-        (PopItShape.Star, PopItArt.Sunny, true, Color.Hex("#FFF2DA")),
+        (PopItShape.Round, PopItArt.Rainbow, true, Color.Hex("#FBF4FF")),
+        (PopItShape.Square, PopItArt.Sea, false, Color.Hex("#F0FFFC")),
+        (PopItShape.Heart, PopItArt.Hearts, true, Color.Hex("#FFF2F6")),
+        (PopItShape.Star, PopItArt.Sunny, true, Color.Hex("#FFFAEC")),
     };
 
     [Template("PopIt")]
@@ -39,6 +39,13 @@ public static class PopItTemplate
         var bgr = bg.AddComponent<SpriteRenderer>();
         bgr.Sprite = BubbleWrapArt.Backdrop("popit", 5.8f, 10.2f, new SKColor(255, 244, 236), new SKColor(240, 232, 252), new SKColor(255, 255, 255, 90));
         bgr.SortingOrder = -100;
+
+        // A warm key light from the upper left, in front of the board.
+        var sun = new SceneObject("Light");
+        sun.Transform.SetParent(root.Transform, false);
+        sun.Transform.LocalRotation = Mathx.LookRotation(new Vector3(0.5f, -0.7f, 0.6f), Vector3.UnitY);
+        var light = sun.AddComponent<Light>();
+        light.Intensity = 1.15f;
 
         var dome = PopItMeshes.Dome(DomeRadius, DomeHeight, ShellThickness);
         var collar = PopItMeshes.Collar(DomeRadius, CollarHeight, 0.06f);
@@ -57,7 +64,7 @@ public static class PopItTemplate
         {
             var b = new SceneObject("Choose " + Boards[i].shape);
             b.Transform.SetParent(root.Transform, false);
-            b.Transform.LocalPosition = new Vector3((i - 1.5f) * 1.2f, -3.95f, -0.5f);
+            b.Transform.LocalPosition = new Vector3((i - 1.5f) * 1.2f, -3.85f, -0.5f);
             var sr = b.AddComponent<SpriteRenderer>();
             sr.Sprite = PopItArt.ShapeButton(Boards[i].shape, Boards[i].palette[1]);
             sr.SortingOrder = 10;
@@ -70,12 +77,24 @@ public static class PopItTemplate
 
         var hint = new SceneObject("Hint");
         hint.Transform.SetParent(root.Transform, false);
-        hint.Transform.LocalPosition = new Vector3(0, 3.85f, -0.5f);
+        hint.Transform.LocalPosition = new Vector3(0, 3.95f, -0.5f);
         var hs = hint.AddComponent<SpriteRenderer>();
         hs.Sprite = PopItArt.HintPill("Slide a finger over the bubbles");
         hs.SortingOrder = 20;
         hint.AddComponent<ToyHint>().sprite = hs;
         return root;
+    }
+
+    /// <summary>A soft glossy silicone: wrapped diffuse light, a broad highlight and a faint rim.</summary>
+    static Material Silicone(Color c, float gloss, float specular)
+    {
+        var m = new Material(Shaders.Lit) { Color = c, Name = "silicone" };
+        m.SetFloat("_Glossiness", gloss);
+        m.SetFloat("_Specular", specular);
+        m.SetFloat("_Wrap", 0.5f);
+        m.SetFloat("_Rim", 0.22f);
+        m.SetColor("_RimColor", Color.Lerp(c, Color.White, 0.6f));
+        return m;
     }
 
     /// <summary>One board: the slab with the collars of both faces, and the domes of each face.</summary>
@@ -90,7 +109,7 @@ public static class PopItTemplate
         slab.Transform.SetParent(board.Transform, false);
         var mr = slab.AddComponent<MeshRenderer>();
         mr.Mesh = PopItMeshes.Board(outline, Thickness, 0.1f);
-        mr.Material = new Material { Color = boardColor, Glossiness = 0.35f };
+        mr.Material = Silicone(boardColor, 0.3f, 0.35f);
 
         var face1 = new SceneObject("Face1");
         var face2 = new SceneObject("Face2");
@@ -99,13 +118,14 @@ public static class PopItTemplate
         item.face1s = face1;
         item.face2s = face2;
 
-        float minY = cells.Count > 0 ? cells.Min(c => c.Y) : 0, maxY = cells.Count > 0 ? cells.Max(c => c.Y) : 1;
-        var materials = palette.Select(c => new Material { Color = c, Glossiness = 0.75f }).ToArray();
+        var rowYs = cells.Select(c => MathF.Round(c.Y, 3)).Distinct().OrderByDescending(y => y).ToList();
+        var materials = palette.Select(c => Silicone(c, 0.55f, 0.75f)).ToArray();
         for (int k = 0; k < cells.Count; k++)
         {
             var p = cells[k];
             // Rows in stripes of colour, top to bottom.
-            int band = (int)MathF.Round((maxY - p.Y) / MathF.Max(maxY - minY, 1e-3f) * (palette.Length - 1));
+            int row = rowYs.IndexOf(MathF.Round(p.Y, 3));
+            int band = rowYs.Count <= palette.Length ? row * (palette.Length - 1) / Math.Max(1, rowYs.Count - 1) : row % palette.Length;
             var mat = materials[Math.Clamp(band, 0, palette.Length - 1)];
             foreach (var (face, side) in new[] { (face1, -1f), (face2, 1f) })
             {
