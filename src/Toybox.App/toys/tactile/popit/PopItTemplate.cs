@@ -13,10 +13,10 @@ public static class PopItTemplate
     internal const float BoardY = 0.45f;
     const float Thickness = 0.26f;
     const float Spacing = 0.56f;
-    const float DomeRadius = 0.225f;
-    const float DomeHeight = 0.12f;
+    const float DomeRadius = 0.21f;
+    const float DomeHeight = 0.16f;
     const float ShellThickness = 0.018f;
-    const float CollarHeight = 0.11f;
+    const float CollarHeight = 0.15f;
 
     static readonly (PopItShape shape, Color[] palette, bool staggered, Color board)[] Boards =
     {
@@ -43,12 +43,12 @@ public static class PopItTemplate
         // A warm key light from the upper left, in front of the board.
         var sun = new SceneObject("Light");
         sun.Transform.SetParent(root.Transform, false);
-        sun.Transform.LocalRotation = Mathx.LookRotation(new Vector3(0.5f, -0.7f, 0.6f), Vector3.UnitY);
+        sun.Transform.LocalRotation = Mathx.LookRotation(new Vector3(0.55f, -0.75f, 0.35f), Vector3.UnitY);
         var light = sun.AddComponent<Light>();
-        light.Intensity = 1.15f;
+        light.Intensity = 1.3f;
 
         var dome = PopItMeshes.Dome(DomeRadius, DomeHeight, ShellThickness);
-        var collar = PopItMeshes.Collar(DomeRadius, CollarHeight, 0.06f);
+        var collar = PopItMeshes.Collar(DomeRadius, CollarHeight, 0.035f);
         for (int i = 0; i < Boards.Length; i++)
         {
             var (shape, palette, staggered, boardColor) = Boards[i];
@@ -88,11 +88,12 @@ public static class PopItTemplate
     /// <summary>A soft glossy silicone: wrapped diffuse light, a broad highlight and a faint rim.</summary>
     static Material Silicone(Color c, float gloss, float specular)
     {
-        var m = new Material(Shaders.Lit) { Color = c, Name = "silicone" };
+        // Two-sided: the shells show their hollow when popped, whichever way the backend winds faces.
+        var m = new Material(Shaders.Lit) { Color = c, Name = "silicone", Cull = CullMode.Off };
         m.SetFloat("_Glossiness", gloss);
         m.SetFloat("_Specular", specular);
-        m.SetFloat("_Wrap", 0.5f);
-        m.SetFloat("_Rim", 0.22f);
+        m.SetFloat("_Wrap", 0.2f);
+        m.SetFloat("_Rim", 0.12f);
         m.SetColor("_RimColor", Color.Lerp(c, Color.White, 0.6f));
         return m;
     }
@@ -119,7 +120,7 @@ public static class PopItTemplate
         item.face2s = face2;
 
         var rowYs = cells.Select(c => MathF.Round(c.Y, 3)).Distinct().OrderByDescending(y => y).ToList();
-        var materials = palette.Select(c => Silicone(c, 0.55f, 0.75f)).ToArray();
+        var materials = palette.Select(c => Silicone(c, 0.42f, 0.55f)).ToArray();
         for (int k = 0; k < cells.Count; k++)
         {
             var p = cells[k];
@@ -131,7 +132,7 @@ public static class PopItTemplate
             {
                 var c = new SceneObject("Collar");
                 c.Transform.SetParent(slab.Transform, false);
-                c.Transform.LocalPosition = new Vector3(p, side * Thickness / 2f);
+                c.Transform.LocalPosition = new Vector3(p, side * (Thickness / 2f + 0.004f)); // clear of the sheet: no depth fight
                 if (side > 0) c.Transform.LocalRotation = Mathx.Euler(0, 180, 0);
                 var cr = c.AddComponent<MeshRenderer>();
                 cr.Mesh = collar; cr.Material = mat;
