@@ -1,0 +1,230 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Toybox.Engine.Physics;
+
+/// <summary>
+/// Base of the 3D colliders. Shapes are given in the object's local space (scaled by its transform)
+/// around <see cref="Center"/>; they move with the nearest <see cref="Rigidbody"/> on this object or a
+/// parent, or stay static without one. Friction and bounciness act per body: a body takes them from its
+/// first collider.
+/// </summary>
+public abstract class Collider3D : Collider
+{
+    Vector3 _center;
+    float _friction = 0.6f, _restitution;
+    bool _trigger;
+
+    internal PhysicsWorld3D? Sim;
+    internal Rigidbody? Host;
+    internal JBody? OnBody;
+    internal JBody? OwnStatic;
+    internal readonly List<RigidBodyShape> Shapes = new();
+    internal readonly List<PhysicsWorld3D.Pair> Pairs = new();
+    internal bool Dirty, Registered;
+    internal int PoseVersion = -1;
+    internal Matrix4x4 RelPose;
+    internal Vector3 BuiltScale;
+
+    /// <summary>Centre of the shape in local space. Default value: (0, 0, 0).</summary>
+    public Vector3 Center { get => _center; set { _center = value; MarkDirty(); } }
+    /// <summary>Default value: 0.6.</summary>
+    public float Friction { get => _friction; set { _friction = MathF.Max(0, value); Sim?.ApplyMaterial(this); } }
+    /// <summary>Bounciness 0..1. Default value: 0.</summary>
+    public float Restitution { get => _restitution; set { _restitution = Math.Clamp(value, 0, 1); Sim?.ApplyMaterial(this); } }
+
+    /// <inheritdoc/>
+    public override bool IsTrigger { get => _trigger; set { if (_trigger == value) return; _trigger = value; MarkDirty(); } }
+    public override bool Is2D => false;
+    public Rigidbody? AttachedRigidbody => Host;
+    public override Component? AttachedBody => Host;
+
+    internal void MarkDirty() => Sim?.MarkDirty(this);
+
+    protected override void OnCreate()
+    {
+        Sim = null; Host = null; OnBody = null; OwnStatic = null; Shapes.Clear(); Pairs.Clear(); Dirty = Registered = false; PoseVersion = -1;
+    }
+
+    protected override void OnEnabled() => PhysicsWorld3D.Of(World).AddCollider(this);
+    protected override void OnDisabled() => Sim?.RemoveCollider(this);
+
+    /// <summary>Whether this collider's shapes carry mass (triangle meshes do not).</summary>
+    internal virtual bool HasVolume => true;
+
+    /// <summary>Adds the library shapes; <paramref name="toBody"/> maps collider-local points into the body frame.</summary>
+    internal abstract void BuildShapes(List<RigidBodyShape> shapes, Matrix4x4 toBody, bool onDynamicBody);
+
+    /// <summary>Ray test against this collider only.</summary>
+    public bool Raycast(Ray ray, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
+        if (Sim == null) return false;
+        return Sim.RaycastCollider(this, ray, maxDistance, out hit);
+    }
+
+    /// <summary>A primitive placed by the collider-to-body map (translation, rotation and scale).</summary>
+    internal static RigidBodyShape Place(RigidBodyShape s, Vector3 localCenter, Matrix4x4 m)
+    {
+        var t = Vector3.Transform(localCenter, m);
+        bool identity = MathF.Abs(m.M11 - 1) + MathF.Abs(m.M22 - 1) + MathF.Abs(m.M33 - 1) + MathF.Abs(m.M12) + MathF.Abs(m.M13) +
+                        MathF.Abs(m.M21) + MathF.Abs(m.M23) + MathF.Abs(m.M31) + MathF.Abs(m.M32) < 1e-6f;
+        if (identity && t.LengthSquared() < 1e-12f) return s;
+        var lin = new JMatrix(m.M11, m.M21, m.M31, m.M12, m.M22, m.M32, m.M13, m.M23, m.M33);
+        var jt = Rigidbody.J(t);
+        return identity ? new TransformedShape(s, jt) : new TransformedShape(s, jt, lin);
+    }
+}
+
+/// <summary>A box centred on <see cref="Collider3D.Center"/>.</summary>
+public sealed class BoxCollider : Collider3D
+{
+    Vector3 _size = Vector3.One;
+    /// <summary>Default value: (1, 1, 1).</summary>
+    public Vector3 Size { get => _size; set { _size = Vector3.Max(value, new Vector3(1e-4f)); MarkDirty(); } }
+
+    internal override void BuildShapes(List<RigidBodyShape> shapes, Matrix4x4 m, bool dyn) =>
+        shapes.Add(Place(new BoxShape(_size.X, _size.Y, _size.Z), Center, m));
+}
+
+/// <summary>A sphere (an ellipsoid under a non-uniform scale).</summary>
+public sealed class SphereCollider : Collider3D
+{
+    float _radius = 0.5f;
+    /// <summary>Default value: 0.5.</summary>
+    public float Radius { get => _radius; set { _radius = MathF.Max(1e-4f, value); MarkDirty(); } }
+
+    internal override void BuildShapes(List<RigidBodyShape> shapes, Matrix4x4 m, bool dyn) =>
+        shapes.Add(Place(new SphereShape(_radius), Center, m));
+}
+
+/// <summary>A capsule: a cylinder with half-sphere caps; <see cref="Height"/> includes the caps.</summary>
+public sealed class CapsuleCollider : Collider3D
+{
+    float _radius = 0.5f, _height = 2f;
+    int _direction = 1;
+    /// <summary>Default value: 0.5.</summary>
+    public float Radius { get => _radius; set { _radius = MathF.Max(1e-4f, value); MarkDirty(); } }
+    /// <summary>Total length along the axis, caps included. Default value: 2.</summary>
+    public float Height { get => _height; set { _height = MathF.Max(1e-4f, value); MarkDirty(); } }
+    /// <summary>Axis: 0 = x, 1 = y, 2 = z. Default value: 1.</summary>
+    public int Direction { get => _direction; set { _direction = Math.Clamp(value, 0, 2); MarkDirty(); } }
+
+    internal override void BuildShapes(List<RigidBodyShape> shapes, Matrix4x4 m, bool dyn)
+    {
+        float len = MathF.Max(0, _height - 2 * _radius);
+        RigidBodyShape s = len > 1e-5f ? new CapsuleShape(_radius, len) : new SphereShape(_radius);
+        var axis = _direction switch
+        {
+            0 => Matrix4x4.CreateRotationZ(MathF.PI / 2),
+            2 => Matrix4x4.CreateRotationX(MathF.PI / 2),
+            _ => Matrix4x4.Identity,
+        };
+        // The capsule's own axis is y; turn it first, then place it.
+        shapes.Add(Place(s, Vector3.Zero, axis * Matrix4x4.CreateTranslation(Center) * m));
+    }
+}
+
+/// <summary>The convex hull of a mesh's vertices (for moving bodies).</summary>
+public sealed class ConvexMeshCollider : Collider3D
+{
+    Mesh? _mesh;
+    /// <summary>Default value: null (no shape).</summary>
+    public Mesh? Mesh { get => _mesh; set { _mesh = value; MarkDirty(); } }
+
+    internal override void BuildShapes(List<RigidBodyShape> shapes, Matrix4x4 m, bool dyn)
+    {
+        if (_mesh == null || _mesh.Vertices.Length < 4) return;
+        var pts = Hull(_mesh.Vertices, Center, m);
+        if (pts.Count >= 4) shapes.Add(new PointCloudShape(pts));
+    }
+
+    internal static List<JVector> Hull(Vector3[] verts, Vector3 center, Matrix4x4 m)
+    {
+        var seen = new HashSet<(int, int, int)>();
+        var pts = new List<JVector>();
+        foreach (var v in verts)
+        {
+            var p = Vector3.Transform(v + center, m);
+            if (seen.Add(((int)MathF.Round(p.X * 1e4f), (int)MathF.Round(p.Y * 1e4f), (int)MathF.Round(p.Z * 1e4f)))) pts.Add(Rigidbody.J(p));
+        }
+        return pts;
+    }
+}
+
+/// <summary>
+/// A triangle mesh for static scenery and picking: ray hits report the triangle and its texture
+/// coordinate. On a dynamic body it acts as the mesh's convex hull.
+/// </summary>
+public sealed class MeshCollider : Collider3D
+{
+    Mesh? _mesh;
+    internal int[] TriangleMap = Array.Empty<int>();   // library triangle index -> mesh triangle index
+    internal Matrix4x4 MeshToBody;
+
+    /// <summary>Default value: null (no shape).</summary>
+    public Mesh? Mesh { get => _mesh; set { _mesh = value; MarkDirty(); } }
+
+    internal override bool HasVolume => false;
+
+    internal override void BuildShapes(List<RigidBodyShape> shapes, Matrix4x4 m, bool dyn)
+    {
+        TriangleMap = Array.Empty<int>();
+        MeshToBody = m;
+        if (_mesh == null || _mesh.Triangles.Length < 3) return;
+        if (dyn)
+        {
+            var pts = ConvexMeshCollider.Hull(_mesh.Vertices, Center, m);
+            if (pts.Count >= 4) shapes.Add(new PointCloudShape(pts));
+            return;
+        }
+        var verts = new JVector[_mesh.Vertices.Length];
+        for (int i = 0; i < verts.Length; i++) verts[i] = Rigidbody.J(Vector3.Transform(_mesh.Vertices[i] + Center, m));
+        var idx = new List<int>();
+        var map = new List<int>();
+        var tris = _mesh.Triangles;
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            int a = tris[t], b = tris[t + 1], c = tris[t + 2];
+            if ((uint)a >= verts.Length || (uint)b >= verts.Length || (uint)c >= verts.Length) continue;
+            var n = JVector.Cross(verts[b] - verts[a], verts[c] - verts[a]);
+            if (n.LengthSquared() < 1e-14f) continue;
+            idx.Add(a); idx.Add(b); idx.Add(c);
+            map.Add(t / 3);
+        }
+        if (idx.Count == 0) return;
+        var tm = new TriangleMesh(verts, idx.ToArray(), true);
+        TriangleMap = map.ToArray();
+        shapes.AddRange(TriangleShape.CreateAllShapes(tm));
+    }
+
+    /// <summary>Texture coordinate at a world point on a triangle of the mesh (by its library index).</summary>
+    internal Vector2 UvAt(int libraryTriangle, Vector3 worldPoint, Matrix4x4 bodyToWorld, out int meshTriangle)
+    {
+        meshTriangle = -1;
+        if (_mesh == null || (uint)libraryTriangle >= TriangleMap.Length) return Vector2.Zero;
+        meshTriangle = TriangleMap[libraryTriangle];
+        var tris = _mesh.Triangles;
+        int i0 = tris[meshTriangle * 3], i1 = tris[meshTriangle * 3 + 1], i2 = tris[meshTriangle * 3 + 2];
+        var toWorld = MeshToBody * bodyToWorld;
+        var a = Vector3.Transform(_mesh.Vertices[i0] + Center, toWorld);
+        var b = Vector3.Transform(_mesh.Vertices[i1] + Center, toWorld);
+        var c = Vector3.Transform(_mesh.Vertices[i2] + Center, toWorld);
+        var bary = Barycentric(worldPoint, a, b, c);
+        if (_mesh.Uvs.Length <= Math.Max(i0, Math.Max(i1, i2))) return Vector2.Zero;
+        return _mesh.Uvs[i0] * bary.X + _mesh.Uvs[i1] * bary.Y + _mesh.Uvs[i2] * bary.Z;
+    }
+
+    static Vector3 Barycentric(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
+    {
+        var v0 = b - a; var v1 = c - a; var v2 = p - a;
+        float d00 = Vector3.Dot(v0, v0), d01 = Vector3.Dot(v0, v1), d11 = Vector3.Dot(v1, v1);
+        float d20 = Vector3.Dot(v2, v0), d21 = Vector3.Dot(v2, v1);
+        float den = d00 * d11 - d01 * d01;
+        if (MathF.Abs(den) < 1e-20f) return new Vector3(1, 0, 0);
+        float v = (d11 * d20 - d01 * d21) / den, w = (d00 * d21 - d01 * d20) / den;
+        return new Vector3(1 - v - w, v, w);
+    }
+}
