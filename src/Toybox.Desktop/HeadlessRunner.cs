@@ -13,6 +13,12 @@ public static class HeadlessRunner
         using var world = new World(dataDir, makeCurrentGlobally: true);
         world.Screen.Width = o.Width; world.Screen.Height = o.Height;
         AppEntry.Boot(world, o.Toy);
+        if (o.Tour)
+        {
+            using var tour = new Tour.TourRunner(world, o.TourSeconds);
+            while (!tour.Done && !world.QuitRequested) { tour.BeforeFrame(); world.Step(1f / 60f); tour.AfterFrame(); }
+            return tour.ExitCode;
+        }
         int frames = o.Frames ?? 600;
         for (int i = 0; i < frames && !world.QuitRequested; i++) world.Step(1f / 60f);
         Log.Info($"Headless run ended after {world.Clock.FrameCount} frames with {errors} error(s)");

@@ -51,6 +51,7 @@ public sealed class Options
           --shot FILE       write a PNG of the picture after the frames (default 120 frames)
           --toy ID          open one toy directly
           --tour            open every catalogue toy in turn, poke it and report
+          --tour-seconds S  seconds of poking per toy in the tour (default 3)
           --size WxH        window size (default 540x960)
         """;
 }

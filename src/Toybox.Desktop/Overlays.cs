@@ -6,11 +6,10 @@ namespace Toybox.Desktop;
 /// <summary>Window-level overlays drawn over the picture: the controls help (F1) and frame timings (F3).</summary>
 public static class Overlays
 {
-    static bool _help, _stats;
+    static bool _stats;
 
     public static void Draw(World world, Rectangle box)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F1)) _help = !_help;
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) _stats = !_stats;
         if (_stats)
         {
@@ -23,5 +22,6 @@ public static class Overlays
                 Raylib.DrawText($"{p,-10} {world.PhaseSeconds(p) * 1000:F2} ms", (int)box.X + 12, y, 14, Raylib_cs.Color.White);
             }
         }
+        Input.HelpOverlay.Draw(world, box);
     }
 }

@@ -32,6 +32,7 @@ public static class WindowRunner
         try
         {
             AppEntry.Boot(world, o.Toy);
+            using var tour = o.Tour ? new Tour.TourRunner(world, o.TourSeconds) : null;
             long frame = 0;
             while (!Raylib.WindowShouldClose() && !world.QuitRequested && frame < shotFrames)
             {
@@ -47,7 +48,8 @@ public static class WindowRunner
                     rtW = pw; rtH = ph;
                 }
                 world.Screen.Width = pw; world.Screen.Height = ph;
-                input.Poll(world, p => new Vector2((p.X - box.X) * dpi, ph - (p.Y - box.Y) * dpi));
+                if (tour != null) { if (tour.Done) break; tour.BeforeFrame(); }
+                else input.Poll(world, p => new Vector2((p.X - box.X) * dpi, ph - (p.Y - box.Y) * dpi));
                 float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
                 if (o.Shot != null) dt = 1f / 60f;
                 var target = rt;
@@ -58,6 +60,7 @@ public static class WindowRunner
                     UiRenderer.Render(world, pw, ph);
                     Raylib.EndTextureMode();
                 });
+                tour?.AfterFrame();
                 audio.Update();
                 var nudge = backend.Nudge(dt);
                 Raylib.BeginDrawing();
@@ -69,7 +72,7 @@ public static class WindowRunner
                 frame++;
             }
             if (o.Shot != null && rtW > 0) WriteShot(rt, o.Shot);
-            return 0;
+            return tour?.ExitCode ?? 0;
         }
         finally
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Toybox.Engine;
+using Toybox.Engine.Audio;
 
 namespace Toybox.App.Feedback;
 
@@ -9,10 +10,14 @@ namespace Toybox.App.Feedback;
 /// </summary>
 internal static class AudioBridge
 {
-    public static void StopAndStartMusic(World w, bool start) { }
-    public static void StopAndStartSfx(World w, bool start) { }
-    public static void StopSfxSource(World w) { }
-    public static void SetMasterVolume(World w, float v) { }
-    public static void Vibrate(World w, long milliseconds) => w.Platform.Vibrate((int)Math.Clamp(milliseconds, 0, int.MaxValue));
+    public static void StopAndStartMusic(World w, bool start) => AudioController.Of(w)?.StopAndStartMusic(start);
+    public static void StopAndStartSfx(World w, bool start) => AudioController.Of(w)?.StopAndStartSFX(start);
+    public static void StopSfxSource(World w) => AudioController.Of(w)?.sfxSource?.Stop();
+    public static void SetMasterVolume(World w, float v) => AudioMixer.Of(w).MasterVolume = v;
+    public static void Vibrate(World w, long milliseconds) => Vibration.Vibrate(milliseconds);
+    public static void PlaySfx(World w, object clip)
+    {
+        if (clip is AudioClip c) AudioController.Of(w)?.PlaySOund(c);
+    }
     public static void ResetGravity(World w, Vector2 g2, Vector3 g3) { }
 }

@@ -145,6 +145,8 @@ public sealed class ToyItem : Component
     VamuPeluniaController? vamu;
     public Sprite? starOn, starOff;
     public Button? starAddF;
+    /// <summary>The readable name under the icon.</summary>
+    public Label? caption;
     bool _listening;
 
     public void Init(string id, bool isNew)
@@ -153,6 +155,7 @@ public sealed class ToyItem : Component
         if (isNew) iconNew?.SceneObject.SetActive(true);
         vamu = VamuPeluniaController.Instance;
         this.id = id;
+        if (caption != null) caption.Text = MenuScene.Caption(id);
         if (id != "" && !_listening && GetComponent<Button>() is { } b)
         {
             b.OnClick.Add(OnClickPlayGame);

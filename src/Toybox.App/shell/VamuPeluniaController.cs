@@ -171,6 +171,9 @@ public sealed class VamuPeluniaController : Singleton<VamuPeluniaController>
 
     // ------------------------------------------------------------ favourites
 
+    /// <summary>The menu's favourites button.</summary>
+    public void OnBtnFavouriteClick() => _ = OnShowPanelFavourite();
+
     public Task OnShowPanelFavourite()
     {
         isFavourite = true;

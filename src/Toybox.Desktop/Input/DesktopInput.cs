@@ -4,22 +4,111 @@ using Toybox.Engine;
 
 namespace Toybox.Desktop.Input;
 
-/// <summary>Turns the window's mouse and keyboard into the engine's raw input for the next frame.</summary>
+/// <summary>
+/// Turns the window's mouse and keyboard into the engine's raw input for the next frame: the left
+/// button is finger 0, extra fingers come from held keys, the arrow keys tilt a virtual phone and
+/// Space shakes it. <see cref="Controls"/> lists every control for the help overlay.
+/// </summary>
 public sealed class DesktopInput
 {
-    /// <param name="toScreen">Maps window pixels (top-left origin) to picture pixels (bottom-left origin).</param>
+    public const KeyboardKey PinFinger1Key = KeyboardKey.Z;
+    public const KeyboardKey PinFinger2Key = KeyboardKey.X;
+    public const KeyboardKey ShakeKey = KeyboardKey.Space;
+
+    /// <summary>The controls as the help overlay lists them.</summary>
+    public static readonly (string keys, string what)[] Controls =
+    {
+        ("Left mouse", "finger 0 (touch, drag)"),
+        ("Right mouse", "second mouse button"),
+        ("Hold Z / X", "pin finger 1 / 2 at the mouse"),
+        ("Ctrl + drag", "finger 1 mirrored: pinch, turn"),
+        ("Shift + drag", "finger 1 alongside: two-finger pan"),
+        ("Arrow keys", "tilt the phone"),
+        ("Space", "shake the phone"),
+        ("Escape", "back"),
+        ("F1", "this help"),
+        ("F3", "frame timings"),
+        ("F11", "full screen"),
+    };
+
+    static readonly (Key key, KeyboardKey rl)[] KeyMap = BuildKeyMap();
+    static readonly int[] ExtraIds = { 1, 2 };
+
+    readonly MouseFingers _fingers = new();
+    readonly VirtualPhone _phone = new();
+    readonly Dictionary<int, Vector2> _markers = new();
+
+    /// <summary>The instance polled last (the overlays draw its finger markers).</summary>
+    public static DesktopInput? Last { get; private set; }
+
+    /// <summary>Window positions of the extra fingers (ids 1 and 2) this frame.</summary>
+    public IReadOnlyDictionary<int, Vector2> ExtraFingerMarkers => _markers;
+
+    public VirtualPhone Phone => _phone;
+
+    /// <param name="toScreen">Maps window pixels (top-left origin) to picture pixels (bottom-left origin); scale and offset per axis.</param>
     public void Poll(World world, Func<Vector2, Vector2> toScreen)
     {
+        Last = this;
         var raw = world.Input.Raw;
-        var mp = toScreen(Raylib.GetMousePosition());
-        raw.MousePosition = mp;
-        int buttons = 0;
-        if (Raylib.IsMouseButtonDown(MouseButton.Left)) buttons |= 1;
-        if (Raylib.IsMouseButtonDown(MouseButton.Right)) buttons |= 2;
-        if (Raylib.IsMouseButtonDown(MouseButton.Middle)) buttons |= 4;
-        raw.MouseButtons = buttons;
-        if ((buttons & 1) != 0) raw.Fingers[0] = mp; else raw.Fingers.Remove(0);
+
+        // Keys first: every key the engine knows, held or not.
+        foreach (var (key, rl) in KeyMap)
+        {
+            if (Raylib.IsKeyDown(rl)) raw.KeysHeld.Add(key); else raw.KeysHeld.Remove(key);
+        }
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c < 32 || c > 0x10FFFF || c is >= 0xD800 and <= 0xDFFF) continue;
+            foreach (var ch in char.ConvertFromUtf32(c)) raw.Typed.Add(ch);
+        }
+
+        var state = new DesktopPointerState
+        {
+            Mouse = toScreen(Raylib.GetMousePosition()),
+            Left = Raylib.IsMouseButtonDown(MouseButton.Left),
+            Right = Raylib.IsMouseButtonDown(MouseButton.Right),
+            Middle = Raylib.IsMouseButtonDown(MouseButton.Middle),
+            PinFinger1 = Raylib.IsKeyDown(PinFinger1Key),
+            PinFinger2 = Raylib.IsKeyDown(PinFinger2Key),
+            Mirror = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl),
+            Parallel = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift),
+        };
+        _fingers.Apply(raw, state, world.Screen.Width, world.Screen.Height);
         raw.Wheel += Raylib.GetMouseWheelMove();
-        if (Raylib.IsKeyDown(KeyboardKey.Escape)) raw.KeysHeld.Add(Key.Escape); else raw.KeysHeld.Remove(Key.Escape);
+
+        // The mapping is a scale and an offset per axis: invert it from two sample points.
+        _markers.Clear();
+        var o = toScreen(Vector2.Zero);
+        var scale = toScreen(Vector2.One) - o;
+        if (scale.X != 0 && scale.Y != 0)
+            foreach (var id in ExtraIds)
+                if (raw.Fingers.TryGetValue(id, out var p)) _markers[id] = (p - o) / scale;
+
+        float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+        raw.Acceleration = _phone.Update(dt,
+            Raylib.IsKeyDown(KeyboardKey.Left), Raylib.IsKeyDown(KeyboardKey.Right),
+            Raylib.IsKeyDown(KeyboardKey.Up), Raylib.IsKeyDown(KeyboardKey.Down),
+            Raylib.IsKeyDown(ShakeKey));
+    }
+
+    static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var list = new List<(Key, KeyboardKey)>();
+        foreach (var k in Enum.GetValues<Key>())
+        {
+            if (k == Key.None) continue;
+            string name = k.ToString();
+            KeyboardKey rl = name switch
+            {
+                "D0" => KeyboardKey.Zero, "D1" => KeyboardKey.One, "D2" => KeyboardKey.Two, "D3" => KeyboardKey.Three,
+                "D4" => KeyboardKey.Four, "D5" => KeyboardKey.Five, "D6" => KeyboardKey.Six, "D7" => KeyboardKey.Seven,
+                "D8" => KeyboardKey.Eight, "D9" => KeyboardKey.Nine,
+                _ => Enum.TryParse<KeyboardKey>(name, out var v) ? v
+                    : throw new InvalidOperationException($"No window key for {name}; add it to DesktopInput.BuildKeyMap."),
+            };
+            list.Add((k, rl));
+        }
+        return list.ToArray();
     }
 }

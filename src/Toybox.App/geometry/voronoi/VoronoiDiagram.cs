@@ -1,0 +1,110 @@
+namespace Toybox.App.Geometry.Voronoi;
+
+/// <summary>A point of a cell.</summary>
+public readonly record struct CellPoint(double X, double Y);
+
+/// <summary>One site's closed cell inside the rectangle, its corners counter-clockwise.</summary>
+public sealed class VoronoiCell
+{
+    /// <summary>Position of the site in the list given to <see cref="VoronoiDiagram.ComputeCells"/>.</summary>
+    public int SiteIndex { get; }
+    public CellPoint Site { get; }
+    public IReadOnlyList<CellPoint> Vertices { get; }
+
+    public VoronoiCell(int siteIndex, CellPoint site, IReadOnlyList<CellPoint> vertices)
+    {
+        SiteIndex = siteIndex;
+        Site = site;
+        Vertices = vertices;
+    }
+
+    /// <summary>Signed area (positive for counter-clockwise corners).</summary>
+    public double Area()
+    {
+        double a = 0;
+        for (int i = 0, n = Vertices.Count; i < n; i++)
+        {
+            var p = Vertices[i];
+            var q = Vertices[(i + 1) % n];
+            a += p.X * q.Y - q.X * p.Y;
+        }
+        return a / 2;
+    }
+}
+
+/// <summary>Voronoi cells of point sites clipped to a rectangle, by the sweep.</summary>
+public static class VoronoiDiagram
+{
+    /// <summary>
+    /// One closed cell per distinct site, in the order of the sites (a repeated site, or one within
+    /// 1e-9 of the rectangle's size of an earlier site, gets no cell of its own). Every site must
+    /// lie inside the rectangle [lx, ux] × [ly, uy].
+    /// </summary>
+    public static IReadOnlyList<VoronoiCell> ComputeCells(IReadOnlyList<CellPoint> sites, double lx, double ly, double ux, double uy)
+    {
+        var pts = new (double x, double y)[sites.Count];
+        for (int i = 0; i < pts.Length; i++) pts[i] = (sites[i].X, sites[i].Y);
+        var dcel = Build(pts, lx, ly, ux, uy);
+        var cells = new List<VoronoiCell>(dcel.faceList.Count);
+        foreach (var f in dcel.faceList)
+        {
+            if (f.start == null) continue;
+            var ring = f.GetVertices();
+            var vs = new CellPoint[ring.Count];
+            for (int i = 0; i < vs.Length; i++) vs[i] = new CellPoint(ring[i].x, ring[i].y);
+            cells.Add(new VoronoiCell(f.siteEvent.number, new CellPoint(f.siteEvent.x, f.siteEvent.y), vs));
+        }
+        return cells;
+    }
+
+    /// <summary>The diagram of the sites with every face closed; the same checks as <see cref="ComputeCells"/>.</summary>
+    public static DoublyConnectedEdgeList Build(IReadOnlyList<(double x, double y)> sites, double lx, double ly, double ux, double uy, Action<string>? log = null)
+    {
+        if (!(lx < ux) || !(ly < uy)) throw new ArgumentException("The rectangle needs lx < ux and ly < uy.");
+        var unique = new List<(double x, double y)>(sites.Count);
+        var numbers = new List<int>(sites.Count);
+        // Sites closer than the diagram's tolerance would have cells thinner than it can tell
+        // apart: the first of them stands for all.
+        double tol = new DoublyConnectedEdgeList(lx, ly, ux, uy).Tolerance;
+        var seen = new Dictionary<(long, long), List<(double x, double y)>>();
+        for (int i = 0; i < sites.Count; i++)
+        {
+            var (x, y) = sites[i];
+            if (!(x >= lx && x <= ux && y >= ly && y <= uy))
+                throw new ArgumentException($"Site {i} at ({x}, {y}) lies outside the rectangle; every site must be inside it.", nameof(sites));
+            long kx = (long)Math.Floor((x - lx) / tol), ky = (long)Math.Floor((y - ly) / tol);
+            bool repeated = false;
+            for (long i2 = kx - 1; i2 <= kx + 1 && !repeated; i2++)
+                for (long j2 = ky - 1; j2 <= ky + 1 && !repeated; j2++)
+                    if (seen.TryGetValue((i2, j2), out var near))
+                        foreach (var q in near)
+                            if (Math.Abs(q.x - x) <= tol && Math.Abs(q.y - y) <= tol) { repeated = true; break; }
+            if (repeated) continue;
+            if (!seen.TryGetValue((kx, ky), out var list)) seen[(kx, ky)] = list = new List<(double x, double y)>(1);
+            list.Add((x, y));
+            unique.Add((x, y));
+            numbers.Add(i);
+        }
+        return Sweep(unique, lx, ly, ux, uy, log, numbers);
+    }
+
+    /// <summary>The sweep itself: one event per site, handled from the top down, then the faces closed.</summary>
+    internal static DoublyConnectedEdgeList Sweep(IReadOnlyList<(double x, double y)> sites, double lx, double ly, double ux, double uy,
+        Action<string>? log, IReadOnlyList<int>? numbers = null)
+    {
+        var queue = new PriorityQueue { Logger = log };
+        var beachline = new BeachLine();
+        var dcel = new DoublyConnectedEdgeList(lx, ly, ux, uy);
+        for (int i = 0; i < sites.Count; i++)
+        {
+            var site = new SiteEvent(sites[i].x, sites[i].y) { number = numbers?[i] ?? i };
+            queue.Push(site);
+            var face = new Face(site);
+            site.face = face;
+            dcel.faceList.Add(face);
+        }
+        while (queue.Pop() is { } e) e.Handle(queue, beachline, dcel);
+        dcel.CloseFaces(beachline);
+        return dcel;
+    }
+}
