@@ -20,8 +20,13 @@ public sealed class HostSeams : IWorldSystem
     public bool MusicPlaying { get; private set; }
     public int SfxStops { get; private set; }
 
-    /// <summary>2D gravity the host last set, world units per second squared.</summary>
-    public Vector2 Gravity2D { get; set; } = new(0, -9.81f);
+    /// <summary>The world's 2D gravity, world units per second squared.</summary>
+    public Vector2 Gravity2D
+    {
+        get => Engine.Physics.PhysicsWorld2D.Of(_world).Gravity;
+        set => Engine.Physics.PhysicsWorld2D.Of(_world).Gravity = value;
+    }
+    /// <summary>3D gravity the host last set.</summary>
     public Vector3 Gravity3D { get; set; } = new(0, -9.81f, 0);
 
     public void StopAndStartMusic(bool start)
@@ -53,7 +58,7 @@ public sealed class HostSeams : IWorldSystem
 
     public void ResetGravity()
     {
-        Gravity2D = new Vector2(0, -9.81f);
+        Engine.Physics.PhysicsWorld2D.Of(_world).ResetGravity();
         Gravity3D = new Vector3(0, -9.81f, 0);
         Feedback.AudioBridge.ResetGravity(_world, Gravity2D, Gravity3D);
     }
