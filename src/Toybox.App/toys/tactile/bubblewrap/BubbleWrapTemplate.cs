@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkiaSharp;
+using Toybox.App.Sound;
 using Toybox.Engine;
 using Toybox.Engine.Physics;
 
@@ -34,8 +35,8 @@ public static class BubbleWrapTemplate
         gestore.tempoRigenerazione = 1.6f;
         gestore.spriteBolleSane = BubbleWrapArt.WholeBubbles;
         gestore.spriteBolleRotte = BubbleWrapArt.PoppedBubbles;
-        gestore.suoniBolla = PendingSounds.Pops;
-        gestore.suonoApplauso = PendingSounds.Applause;
+        gestore.suoniBolla = Sounds.Family("pop", 8);
+        gestore.suonoApplauso = Sounds.Applause();
         float sheetMidY = Top + SpacingY * (Rows - 1) / 2f;
         Sprite("Plastic", sheetObj, new Vector3(0, sheetMidY, 0.2f), BubbleWrapArt.Sheet(5.25f, -SpacingY * (Rows - 1) + 1.05f), -10);
         gestore.prefabBolla = BubblePrefab();
@@ -63,7 +64,7 @@ public static class BubbleWrapTemplate
             var pea = cup.AddComponent<Pisello>();
             pea.spriteAlzato = BubbleWrapArt.PeaIn;
             pea.spritePremuto = BubbleWrapArt.PeaOut;
-            pea.suono = PendingSounds.Squeeze;
+            pea.suono = Sounds.Pop(20 + i);
             pea.velocitaBullet = 0.5f;
             pea.curvaAnimazione = curve;
             pea.gestorePisello = pisello;

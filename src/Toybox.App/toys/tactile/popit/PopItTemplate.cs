@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkiaSharp;
+using Toybox.App.Sound;
 using Toybox.Engine;
 using Toybox.Engine.Physics;
 
@@ -31,7 +32,7 @@ public static class PopItTemplate
     {
         var root = new SceneObject("PopIt");
         var controller = root.AddComponent<PopItController>();
-        controller.nodeClicks = PendingSounds.Pops;
+        controller.nodeClicks = Sounds.Family("pop", 8);
 
         var bg = new SceneObject("Backdrop");
         bg.Transform.SetParent(root.Transform, false);
@@ -48,11 +49,13 @@ public static class PopItTemplate
         light.Intensity = 1.3f;
 
         var dome = PopItMeshes.Dome(DomeRadius, DomeHeight, ShellThickness);
+        // A coarse copy for the pointer test: it is rebuilt while the board turns.
+        var pick = PopItMeshes.Dome(DomeRadius, DomeHeight, ShellThickness, 12, 3);
         var collar = PopItMeshes.Collar(DomeRadius, CollarHeight, 0.035f);
         for (int i = 0; i < Boards.Length; i++)
         {
             var (shape, palette, staggered, boardColor) = Boards[i];
-            var board = BuildBoard(shape, palette, staggered, boardColor, dome, collar);
+            var board = BuildBoard(shape, palette, staggered, boardColor, dome, collar, pick);
             board.Transform.SetParent(root.Transform, false);
             board.Transform.LocalPosition = new Vector3(0, BoardY, 0);
             board.SetActive(false);
@@ -99,7 +102,7 @@ public static class PopItTemplate
     }
 
     /// <summary>One board: the slab with the collars of both faces, and the domes of each face.</summary>
-    internal static SceneObject BuildBoard(PopItShape shape, Color[] palette, bool staggered, Color boardColor, Mesh dome, Mesh collar)
+    internal static SceneObject BuildBoard(PopItShape shape, Color[] palette, bool staggered, Color boardColor, Mesh dome, Mesh collar, Mesh pick)
     {
         var board = new SceneObject("Board " + shape);
         var item = board.AddComponent<ItemPopItController>();
@@ -143,7 +146,7 @@ public static class PopItTemplate
                 if (side > 0) d.Transform.LocalRotation = Mathx.Euler(0, 180, 0);
                 var dr = d.AddComponent<MeshRenderer>();
                 dr.Mesh = dome; dr.Material = mat;
-                d.AddComponent<MeshCollider>().Mesh = dome;
+                d.AddComponent<MeshCollider>().Mesh = pick;
                 d.AddComponent<NodePopIt>();
             }
         }
