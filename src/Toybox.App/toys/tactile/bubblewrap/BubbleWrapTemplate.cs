@@ -42,9 +42,9 @@ public static class BubbleWrapTemplate
         gestore.prefabBolla = BubblePrefab();
 
         // ---- counters along the top
-        var bubbleBadge = Sprite("Bubble counter", root, new Vector3(-1.35f, 4.45f, -0.2f), BubbleWrapArt.CounterBadge("bubbles", 2.3f, BubbleWrapArt.BubbleIcon), 30);
+        var bubbleBadge = Sprite("Bubble counter", root, new Vector3(-0.72f, 4.45f, -0.2f), BubbleWrapArt.CounterBadge("bubbles", 2.05f, BubbleWrapArt.BubbleIcon), 30);
         gestore.scrittaBolle = Counter(bubbleBadge, "0");
-        var podBadge = Sprite("Pod counter", root, new Vector3(1.35f, 4.45f, -0.2f), BubbleWrapArt.CounterBadge("pods", 2.3f, BubbleWrapArt.PodIcon), 30);
+        var podBadge = Sprite("Pod counter", root, new Vector3(1.53f, 4.45f, -0.2f), BubbleWrapArt.CounterBadge("pods", 2.05f, BubbleWrapArt.PodIcon), 30);
 
         // ---- the plate and the pod
         var pod = new SceneObject("Pod");
@@ -52,14 +52,14 @@ public static class BubbleWrapTemplate
         pod.Transform.LocalPosition = new Vector3(0, PodY, 0);
         var pisello = pod.AddComponent<GestorePisello>();
         pisello.contatore = Counter(podBadge, "0");
-        Sprite("Plate", pod, new Vector3(0, 0.15f, 0.1f), BubbleWrapArt.Plate(5.3f, 2.7f), 0);
-        Sprite("Shell", pod, new Vector3(0, -0.3f, 0), BubbleWrapArt.Pod(4.2f, 1.15f), 2);
+        Sprite("Plate", pod, new Vector3(0, 0.15f, 0.1f), BubbleWrapArt.Plate(5.3f, 2.7f), 50);
+        Sprite("Shell", pod, new Vector3(0, -0.3f, 0), BubbleWrapArt.Pod(4.2f, 1.15f), 52);
         var curve = new Curve(new Keyframe(0, 0, 0, 2.2f), new Keyframe(1, 1, 0.2f, 0));
         var peas = new List<Pisello>();
         for (int i = 0; i < Peas; i++)
         {
             float x = (i - (Peas - 1) / 2f) * 0.56f;
-            var cup = Sprite("Pea " + i, pod, new Vector3(x, -0.3f, -0.01f), BubbleWrapArt.PeaIn, 4);
+            var cup = Sprite("Pea " + i, pod, new Vector3(x, -0.3f, -0.01f), BubbleWrapArt.PeaIn, 54);
             cup.AddComponent<CircleCollider2D>().Radius = 0.27f;
             var pea = cup.AddComponent<Pisello>();
             pea.spriteAlzato = BubbleWrapArt.PeaIn;
@@ -80,7 +80,7 @@ public static class BubbleWrapTemplate
             var bullet = new SceneObject("Flying pea " + i);
             bullet.Transform.SetParent(pod.Transform, false);
             bullet.Transform.LocalPosition = cup.Transform.LocalPosition;
-            var look = Sprite("Look", bullet, Vector3.Zero, BubbleWrapArt.PeaLoose, 6);
+            var look = Sprite("Look", bullet, Vector3.Zero, BubbleWrapArt.PeaLoose, 56);
             var arc = bullet.AddComponent<PeaArc>();
             arc.visual = look.Transform;
             arc.target = land.Transform;
@@ -91,7 +91,7 @@ public static class BubbleWrapTemplate
         }
         pisello.piselli = peas.ToArray();
 
-        var hint = Sprite("Hint", root, new Vector3(0, sheetMidY, -0.5f), PopItArt.HintPill("Touch the bubbles to pop them"), 40);
+        var hint = Sprite("Hint", root, new Vector3(0, sheetMidY, -0.5f), PopItArt.HintPill("Touch the bubbles to pop them"), 60);
         hint.AddComponent<ToyHint>().sprite = hint.GetComponent<SpriteRenderer>();
         _ = bg;
         return root;

@@ -77,6 +77,8 @@ public static class PopItMeshes
                     pts.Add(new Vector2(x, y + 2.5f) * (half / 16.5f));
                 }
                 pts.Reverse();
+                // Soften the point and the cleft so the bevel has no spikes.
+                pts = Chaikin(Chaikin(pts));
                 break;
             case PopItShape.Star:
                 var star = new List<Vector2>();

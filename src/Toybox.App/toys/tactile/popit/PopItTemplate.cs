@@ -11,7 +11,7 @@ public static class PopItTemplate
 {
     // Board geometry, world units.
     internal const float BoardHalf = 2.5f;
-    internal const float BoardY = 0.45f;
+    internal const float BoardY = 0.3f;
     const float Thickness = 0.26f;
     const float Spacing = 0.56f;
     const float DomeRadius = 0.21f;
@@ -80,7 +80,7 @@ public static class PopItTemplate
 
         var hint = new SceneObject("Hint");
         hint.Transform.SetParent(root.Transform, false);
-        hint.Transform.LocalPosition = new Vector3(0, 3.95f, -0.5f);
+        hint.Transform.LocalPosition = new Vector3(0, 3.45f, -0.5f);
         var hs = hint.AddComponent<SpriteRenderer>();
         hs.Sprite = PopItArt.HintPill("Slide a finger over the bubbles");
         hs.SortingOrder = 20;
