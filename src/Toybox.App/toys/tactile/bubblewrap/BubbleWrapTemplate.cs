@@ -133,6 +133,7 @@ public static class BubbleWrapTemplate
         tm.CharacterSize = 0.46f * 10f / 48f;
         tm.Color = Color.Hex("#6E5C82");
         tm.SortingOrder = 31;
+        t.AddComponent<CounterBump>().text = tm;
         return tm;
     }
 }

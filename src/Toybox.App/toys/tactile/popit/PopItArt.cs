@@ -79,6 +79,36 @@ public static class PopItArt
             foreach (var (x, y) in new[] { (68f, 72f), (92f, 72f), (80f, 92f) }) c.DrawCircle(x, y, 7, dot);
         }));
 
+    /// <summary>A soft glow ring marking the chosen board's button.</summary>
+    public static Sprite SelectedRing => Cached("selring", () =>
+        BubbleWrapArt.Draw("popit_sel", 200, 200, 160f, c =>
+        {
+            using var glow = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 9, Color = new SKColor(255, 255, 255, 235), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3) };
+            c.DrawCircle(100, 100, 80, glow);
+            using var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4, Color = new SKColor(190, 150, 230, 220) };
+            c.DrawCircle(100, 100, 84, ring);
+        }));
+
+    /// <summary>The soft shadow a board casts on the backdrop (world size about 2 x half + margin).</summary>
+    public static Sprite BoardShadow(PopItShape shape, float half) => Cached("shadow" + shape, () =>
+    {
+        const float ppu = 64f;
+        int size = (int)((half * 2 + 0.8f) * ppu);
+        return BubbleWrapArt.Draw("popit_shadow_" + shape, size, size, ppu, c =>
+        {
+            var outline = PopItMeshes.Outline(shape, half * ppu, 120);
+            using var path = new SKPath();
+            for (int i = 0; i < outline.Count; i++)
+            {
+                var p = new SKPoint(size / 2f + outline[i].X, size / 2f - outline[i].Y);
+                if (i == 0) path.MoveTo(p); else path.LineTo(p);
+            }
+            path.Close();
+            using var sh = new SKPaint { IsAntialias = true, Color = new SKColor(90, 60, 120, 120), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 9) };
+            c.DrawPath(path, sh);
+        });
+    });
+
     /// <summary>A soft rounded pill with a swipe mark and a line of text, as wide as the text needs.</summary>
     public static Sprite HintPill(string text) => Cached("hint" + text, () =>
     {

@@ -74,6 +74,8 @@ public static class PopItMeshes
                     float t = i * MathF.Tau / points;
                     float x = 16 * MathF.Pow(MathF.Sin(t), 3);
                     float y = 13 * MathF.Cos(t) - 5 * MathF.Cos(2 * t) - 2 * MathF.Cos(3 * t) - MathF.Cos(4 * t);
+                    // The curve's tip runs into a thin vertical spike: cut it off and let the rounding close it.
+                    if (y < -13.2f) continue;
                     pts.Add(new Vector2(x, y + 2.5f) * (half / 16.5f));
                 }
                 pts.Reverse();
@@ -93,7 +95,11 @@ public static class PopItMeshes
                 pts = star;
                 break;
         }
-        return pts;
+        // Drop points that nearly repeat their neighbour: they would give the edge no direction.
+        var clean = new List<Vector2>(pts.Count);
+        foreach (var p in pts) if (clean.Count == 0 || Vector2.DistanceSquared(clean[^1], p) > half * half * 1e-6f) clean.Add(p);
+        while (clean.Count > 3 && Vector2.DistanceSquared(clean[0], clean[^1]) <= half * half * 1e-6f) clean.RemoveAt(clean.Count - 1);
+        return clean;
     }
 
     static List<Vector2> Chaikin(List<Vector2> p)
@@ -125,6 +131,8 @@ public static class PopItMeshes
         {
             float phi = -MathF.PI / 2f + k * MathF.PI / edgeSteps;
             float c = MathF.Cos(phi), s = MathF.Sin(phi);
+            // Exact at the faces, so the edge meets the flat faces without hairline cracks.
+            if (k == 0 || k == edgeSteps) { c = 0f; s = k == 0 ? -1f : 1f; }
             ringStart[k] = m.V.Count;
             for (int i = 0; i < n; i++)
             {

@@ -76,6 +76,13 @@ public static class PopItTemplate
             var btn = b.AddComponent<PopItBoardButton>();
             btn.id = i;
             btn.onClick.Add(controller.OnClickChooseItem);
+            var mark = new SceneObject("Selected");
+            mark.Transform.SetParent(b.Transform, false);
+            var ms = mark.AddComponent<SpriteRenderer>();
+            ms.Sprite = PopItArt.SelectedRing;
+            ms.SortingOrder = 9;
+            mark.SetActive(i == 0);
+            btn.selectedMark = mark;
         }
 
         var hint = new SceneObject("Hint");
@@ -108,6 +115,13 @@ public static class PopItTemplate
         var item = board.AddComponent<ItemPopItController>();
         var outline = PopItMeshes.Outline(shape, BoardHalf);
         var cells = PopItMeshes.Cells(outline, Spacing, DomeRadius + 0.14f, staggered);
+
+        var shadow = new SceneObject("Shadow");
+        shadow.Transform.SetParent(board.Transform, false);
+        shadow.Transform.LocalPosition = new Vector3(0.16f, -0.26f, 1.2f);
+        var shr = shadow.AddComponent<SpriteRenderer>();
+        shr.Sprite = PopItArt.BoardShadow(shape, BoardHalf);
+        shr.SortingOrder = -50;
 
         var slab = new SceneObject("Slab");
         slab.Transform.SetParent(board.Transform, false);
