@@ -40,6 +40,27 @@ public static class BubbleWrapTemplate
         float sheetMidY = Top + SpacingY * (Rows - 1) / 2f;
         Sprite("Plastic", sheetObj, new Vector3(0, sheetMidY, 0.2f), BubbleWrapArt.Sheet(5.25f, -SpacingY * (Rows - 1) + 1.05f), -10);
         gestore.prefabBolla = BubblePrefab();
+        var puffObj = new SceneObject("Puff");
+        puffObj.Transform.SetParent(sheetObj.Transform, false);
+        puffObj.Transform.LocalPosition = new Vector3(0, 0, -0.1f);
+        var puff = puffObj.AddComponent<ParticleEmitter>();
+        puff.PlayOnEnable = false;
+        puff.Looping = false;
+        puff.RateOverTime = 0;
+        puff.MaxParticles = 200;
+        puff.Shape = EmitShape.Circle;
+        puff.Radius = 0.16f;
+        puff.StartLifetime = new Toybox.Engine.Range(0.22f, 0.38f);
+        puff.StartSpeed = new Toybox.Engine.Range(0.7f, 1.5f);
+        puff.StartSize = new Toybox.Engine.Range(0.05f, 0.11f);
+        puff.Drag = 4f;
+        puff.StartColor = new Color(1f, 1f, 1f, 0.85f);
+        puff.StartColor2 = new Color(0.85f, 0.93f, 1f, 0.75f);
+        puff.ColorOverLife = new Gradient(Color.White, Color.White.WithAlpha(0f));
+        puff.SortingOrder = 20;
+        var puffer = sheetObj.AddComponent<BubblePuff>();
+        puffer.gestore = gestore;
+        puffer.emitter = puff;
 
         // ---- counters along the top
         var bubbleBadge = Sprite("Bubble counter", root, new Vector3(-0.72f, 4.45f, -0.2f), BubbleWrapArt.CounterBadge("bubbles", 2.05f, BubbleWrapArt.BubbleIcon), 30);
