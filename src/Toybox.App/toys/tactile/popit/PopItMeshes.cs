@@ -162,6 +162,26 @@ public static class PopItMeshes
         return m.ToMesh("PopIt board");
     }
 
+    /// <summary>
+    /// Merges meshes placed by local matrices into one, each part tinted by a vertex colour (one draw
+    /// for a whole slab and its collars).
+    /// </summary>
+    public static Mesh Combine(string name, IEnumerable<(Mesh mesh, Matrix4x4 place, Color tint)> parts)
+    {
+        var v = new List<Vector3>(); var n = new List<Vector3>(); var uv = new List<Vector2>();
+        var col = new List<Color>(); var t = new List<int>();
+        foreach (var (mesh, place, tint) in parts)
+        {
+            int start = v.Count;
+            foreach (var p in mesh.Vertices) v.Add(Vector3.Transform(p, place));
+            foreach (var q in mesh.Normals) n.Add(Mathx.NormalizedOrZero(Vector3.TransformNormal(q, place)));
+            uv.AddRange(mesh.Uvs.Length == mesh.Vertices.Length ? mesh.Uvs : new Vector2[mesh.Vertices.Length]);
+            for (int i = 0; i < mesh.Vertices.Length; i++) col.Add(tint);
+            foreach (var i in mesh.Triangles) t.Add(start + i);
+        }
+        return new Mesh { Name = name, Vertices = v.ToArray(), Normals = n.ToArray(), Uvs = uv.ToArray(), Colors = col.ToArray(), Triangles = t.ToArray() };
+    }
+
     /// <summary>Centres of the dome cells that fit inside the outline with a margin, on a staggered grid.</summary>
     public static List<Vector2> Cells(List<Vector2> outline, float spacing, float margin, bool staggered)
     {

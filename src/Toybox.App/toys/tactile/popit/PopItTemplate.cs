@@ -48,10 +48,10 @@ public static class PopItTemplate
         var light = sun.AddComponent<Light>();
         light.Intensity = 1.3f;
 
-        var dome = PopItMeshes.Dome(DomeRadius, DomeHeight, ShellThickness);
+        var dome = PopItMeshes.Dome(DomeRadius, DomeHeight, ShellThickness, 24, 7);
         // A coarse copy for the pointer test: it is rebuilt while the board turns.
         var pick = PopItMeshes.Dome(DomeRadius, DomeHeight, ShellThickness, 12, 3);
-        var collar = PopItMeshes.Collar(DomeRadius, CollarHeight, 0.035f);
+        var collar = PopItMeshes.Collar(DomeRadius, CollarHeight, 0.035f, 24);
         for (int i = 0; i < Boards.Length; i++)
         {
             var (shape, palette, staggered, boardColor) = Boards[i];
@@ -125,9 +125,7 @@ public static class PopItTemplate
 
         var slab = new SceneObject("Slab");
         slab.Transform.SetParent(board.Transform, false);
-        var mr = slab.AddComponent<MeshRenderer>();
-        mr.Mesh = PopItMeshes.Board(outline, Thickness, 0.1f);
-        mr.Material = Silicone(boardColor, 0.3f, 0.35f);
+        var slabParts = new List<(Mesh, Matrix4x4, Color)> { (PopItMeshes.Board(outline, Thickness, 0.1f), Matrix4x4.Identity, boardColor) };
 
         var face1 = new SceneObject("Face1");
         var face2 = new SceneObject("Face2");
@@ -147,12 +145,10 @@ public static class PopItTemplate
             var mat = materials[Math.Clamp(band, 0, palette.Length - 1)];
             foreach (var (face, side) in new[] { (face1, -1f), (face2, 1f) })
             {
-                var c = new SceneObject("Collar");
-                c.Transform.SetParent(slab.Transform, false);
-                c.Transform.LocalPosition = new Vector3(p, side * (Thickness / 2f + 0.004f)); // clear of the sheet: no depth fight
-                if (side > 0) c.Transform.LocalRotation = Mathx.Euler(0, 180, 0);
-                var cr = c.AddComponent<MeshRenderer>();
-                cr.Mesh = collar; cr.Material = mat;
+                // The collar is part of the slab: clear of the sheet by a hair, so no depth fight.
+                var place = Matrix4x4.CreateTranslation(new Vector3(p, side * (Thickness / 2f + 0.004f)));
+                if (side > 0) place = Matrix4x4.CreateFromQuaternion(Mathx.Euler(0, 180, 0)) * place;
+                slabParts.Add((collar, place, mat.Color));
 
                 var d = new SceneObject(side < 0 ? "Dome" : "Dome back");
                 d.Transform.SetParent(face.Transform, false);
@@ -164,6 +160,9 @@ public static class PopItTemplate
                 d.AddComponent<NodePopIt>();
             }
         }
+        var mr = slab.AddComponent<MeshRenderer>();
+        mr.Mesh = PopItMeshes.Combine("PopIt slab " + shape, slabParts);
+        mr.Material = Silicone(Color.White, 0.38f, 0.4f);
         return board;
     }
 }
