@@ -184,3 +184,35 @@ public class Rotation : Component
     protected override void OnStart() => trans = Transform;
     protected override void OnUpdate() => Transform.Rotate(new Vector3(0, 0, velocita * Clock.DeltaTime));
 }
+
+/// <summary>Aims one local axis of the object away from a target (or towards it), optionally ignoring some coordinates.</summary>
+public class LookAt : Component
+{
+    public Transform? target;
+    public Toybox.App.Shell.BrevikFramework.Asse asseLocalUp = Toybox.App.Shell.BrevikFramework.Asse.z;
+    public bool invertiAsse;
+    public bool x, y, z;
+    public Transform? myTrans;
+
+    protected override void OnStart() => myTrans = Transform;
+
+    protected override void OnLateUpdate()
+    {
+        if (!target.IsLive()) return;
+        var own = Transform.Position;
+        var p = target!.Position;
+        if (x) p.X = own.X;
+        if (y) p.Y = own.Y;
+        if (z) p.Z = own.Z;
+        var dir = own - p;
+        if (invertiAsse) dir = -dir;
+        if (dir.LengthSquared() < 1e-12f) return;
+        var axis = asseLocalUp switch
+        {
+            Toybox.App.Shell.BrevikFramework.Asse.x => Transform.Right,
+            Toybox.App.Shell.BrevikFramework.Asse.y => Transform.Up,
+            _ => Transform.Forward,
+        };
+        Transform.Rotation = Mathx.FromToRotation(axis, Vector3.Normalize(dir)) * Transform.Rotation;
+    }
+}

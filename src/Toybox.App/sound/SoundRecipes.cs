@@ -113,7 +113,7 @@ static class SoundRecipes
             b[i] = env * (0.45f * s + 1.2f * formant.Process(s));
         }
         DcBlock(b, R);
-        Normalize(b, 0.55f);
+        Normalize(b, 0.45f);
         return b;
     }
 
@@ -137,6 +137,8 @@ static class SoundRecipes
             float u = i / (float)b.Length;
             b[i] += bp.Process(rng.Next()) * 0.12f * MathF.Sin(MathF.PI * u);
         }
+        var soft = Biquad.LowPass(R, 7500f);
+        for (int i = 0; i < b.Length; i++) b[i] = soft.Process(b[i]);
         Fade(b, R, 0.004f, 0.03f);
         Normalize(b, 0.6f);
         return b;
@@ -273,6 +275,9 @@ static class SoundRecipes
             b[i] += hiss.Process(rng.Next()) * 0.05f * MathF.Min(1f, u / 0.35f) * MathF.Min(1f, (dur - u) / 1.3f);
         }
         Fade(b, R, 0.01f, 0.2f);
+        // Claps are spiky: a gentle saturation lifts the body of the crowd before levelling.
+        Normalize(b, 1f);
+        for (int i = 0; i < b.Length; i++) b[i] = MathF.Tanh(b[i] * 3f);
         Normalize(b, 0.6f);
         return b;
     }

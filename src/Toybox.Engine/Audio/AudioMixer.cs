@@ -151,8 +151,9 @@ public sealed class AudioMixer : IPreDrawSystem, IDestroyListener
         for (int i = 0; i < mix.Length; i++) mix[i] = Knee(mix[i] * master);
 
         _rendered += frames;
-        foreach (var sink in _sinks.ToArray())
+        for (int k = _sinks.Count - 1; k >= 0; k--)
         {
+            var sink = _sinks[k];
             try { sink.Write(mix, SampleRate); }
             catch (Exception e) { Log.Exception(e, "audio output"); _sinks.Remove(sink); }
         }

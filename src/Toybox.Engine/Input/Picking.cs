@@ -26,10 +26,21 @@ public interface IPickRaycaster : IWorldSystem
 
 public static class PickingExtensions
 {
+    /// <summary>First 3D collider along the ray.</summary>
     public static bool PickRaycast3D(this World w, Ray ray, float maxDistance, int layerMask, out PickHit hit)
     {
         foreach (var s in w.Systems)
             if (s is IPickRaycaster p && p.Raycast3D(ray, maxDistance, layerMask, out hit)) return true;
+        var sim = w.GetSystem<PhysicsWorld3D>();
+        if (sim != null)
+        {
+            var h = sim.Raycast(ray, maxDistance, layerMask);
+            if (h.Collider != null)
+            {
+                hit = new PickHit { Transform = h.Collider.Transform, Point = h.Point, Distance = h.Distance };
+                return true;
+            }
+        }
         hit = default;
         return false;
     }

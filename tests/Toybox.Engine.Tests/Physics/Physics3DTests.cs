@@ -123,6 +123,17 @@ public class Physics3DTests
     }
 
     [Fact]
+    public void Overlap_sphere_finds_the_colliders_it_touches()
+    {
+        using var h = new Harness();
+        var a = h.World.CreateObject("A"); a.AddComponent<BoxCollider>();
+        var b = h.World.CreateObject("B"); b.Transform.Position = new Vector3(3, 0, 0); b.AddComponent<SphereCollider>(); b.Layer = 2;
+        Assert.Equal(new[] { "A", "B" }, Physics3D.OverlapSphere(new Vector3(1.5f, 0, 0), 1.05f).Select(c => c.SceneObject.Name).OrderBy(n => n));
+        Assert.Equal(new[] { "B" }, Physics3D.OverlapSphere(new Vector3(1.5f, 0, 0), 1.05f, 1 << 2).Select(c => c.SceneObject.Name));
+        Assert.Empty(Physics3D.OverlapSphere(new Vector3(1.5f, 0, 0), 0.9f));
+    }
+
+    [Fact]
     public void Ray_on_a_mesh_collider_reports_the_texture_coordinate()
     {
         using var h = new Harness();

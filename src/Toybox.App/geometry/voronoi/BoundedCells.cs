@@ -191,6 +191,11 @@ public sealed partial class DoublyConnectedEdgeList
         Edge? startEdge;
         if (list.Count == 0)
         {
+            if (faceList.Count > 1)
+            {
+                Log.Warn("Voronoi: " + f + " has no edge inside the rectangle");
+                return;
+            }
             // The only cell: the whole rectangle.
             Edge? prev = null, first = null;
             foreach (var c in border.Corners)
@@ -239,15 +244,16 @@ public sealed partial class DoublyConnectedEdgeList
         }
 
         var cursor = startEdge;
-        int guard = list.Count * 2 + 16;
+        // Each break along the border adds at most five half-edges (four corners).
+        int guard = list.Count * 6 + 8;
         do
         {
             ring.Add(cursor!);
             cursor = cursor!.next;
         } while (cursor != null && !ReferenceEquals(cursor, startEdge) && --guard > 0);
-        if (!ReferenceEquals(cursor, startEdge))
+        if (!ReferenceEquals(cursor, startEdge) || ring.Count(e => e.twin != null) != k)
         {
-            Log.Warn("Voronoi: the ring of " + f + " does not close");
+            Log.Warn("Voronoi: the ring of " + f + " does not close over all its edges");
             return;
         }
         foreach (var e in ring)

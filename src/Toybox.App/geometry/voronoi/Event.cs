@@ -160,6 +160,8 @@ public sealed class CircleEvent : Event
     /// Ends the two edges that met at the circle's centre there and starts the edge between the
     /// new neighbours on the converger. The cut against the rectangle is made once the sweep is
     /// over (<see cref="DoublyConnectedEdgeList.CloseFaces"/>). Returns the centre's vertex.
+    /// <paramref name="convergerOnRight"/> tells which of M's breakpoints survives; the two ends are
+    /// recorded alike, so it does not change the result.
     /// </summary>
     public Vertex ConnectDanglingEdges(InternalNode converger, bool convergerOnRight, DoublyConnectedEdgeList dcel)
     {

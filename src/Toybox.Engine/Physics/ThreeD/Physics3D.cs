@@ -36,10 +36,10 @@ public static class Physics3D
 /// <summary>Gravity of both physics worlds of a world.</summary>
 public static class PhysicsGravity
 {
-    /// <summary>Restores (0, -9.81) in 2D and (0, -9.81, 0) in 3D for the given world.</summary>
+    /// <summary>Restores (0, -9.81) in 2D and (0, -9.81, 0) in 3D for the given world (a physics world not made yet starts so anyway).</summary>
     public static void ResetAll(World world)
     {
-        PhysicsWorld2D.Of(world).ResetGravity();
-        PhysicsWorld3D.Of(world).ResetGravity();
+        world.GetSystem<PhysicsWorld2D>()?.ResetGravity();
+        world.GetSystem<PhysicsWorld3D>()?.ResetGravity();
     }
 }

@@ -29,7 +29,7 @@ public readonly struct RaycastHit
 /// The 3D physics of one world: bodies, colliders and joints over the library world, stepped once per
 /// fixed step, with contact and trigger enter/stay/exit per pair of colliders.
 /// </summary>
-public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowPhaseFilter
+public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowPhaseFilter, IDisposable
 {
     /// <summary>Gravity the host restores: (0, -9.81, 0).</summary>
     public static readonly Vector3 DefaultGravity = new(0, -9.81f, 0);
@@ -364,6 +364,7 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
         foreach (var j in Joints) j.BeforeStep(dt);
         _triggerHits.Clear();
         W.Step(dt, false);
+        DetectKinematicTriggers();
         foreach (var rb in _bodies)
         {
             var b = rb.Body!;
@@ -440,6 +441,36 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
         if (shapeA is TriangleShape || shapeB is TriangleShape)
             return _edgeFilter.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
         return true;
+    }
+
+    readonly List<IDynamicTreeProxy> _query = new();
+
+    /// <summary>
+    /// The library tests no pairs of two non-dynamic bodies; a trigger on a kinematic body (or a kinematic
+    /// body in a static trigger) still reports its overlaps, found here.
+    /// </summary>
+    void DetectKinematicTriggers()
+    {
+        foreach (var c in _colliders)
+        {
+            if (!c.IsTrigger || c.OnBody == null || c.OnBody.MotionType == MotionType.Dynamic || c.Shapes.Count == 0) continue;
+            foreach (var s in c.Shapes)
+            {
+                _query.Clear();
+                var box = s.WorldBoundingBox;
+                W.DynamicTree.Query(_query, box);
+                foreach (var proxy in _query)
+                {
+                    if (proxy is not RigidBodyShape o || !_byShape.TryGetValue(o.ShapeId, out var d) || d == c || d.OnBody == null || d.OnBody == c.OnBody) continue;
+                    var mt = d.OnBody.MotionType;
+                    if (mt == MotionType.Dynamic || mt == MotionType.Static && c.OnBody.MotionType == MotionType.Static) continue;
+                    var b1 = c.OnBody; var b2 = d.OnBody;
+                    var q1 = b1.Orientation; var q2 = b2.Orientation; var p1 = b1.Position; var p2 = b2.Position;
+                    if (NarrowPhase.Overlap(s, o, q1, q2, p1, p2)) _triggerHits.Add((c, d));
+                }
+            }
+        }
+        _query.Clear();
     }
 
     static long KeyOf(Collider3D a, Collider3D b) => a.PhysicsId < b.PhysicsId ? ((long)a.PhysicsId << 32) | (uint)b.PhysicsId : ((long)b.PhysicsId << 32) | (uint)a.PhysicsId;
@@ -633,8 +664,7 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
     {
         Sync(false);
         var result = new List<Collider3D>();
-        var probe = new SupportPrimitives.Sphere();
-        probe = SupportPrimitives.CreateSphere(MathF.Max(1e-4f, radius));
+        var probe = SupportPrimitives.CreateSphere(MathF.Max(1e-4f, radius));
         var box = new JBoundingBox(Rigidbody.J(center - new Vector3(radius)), Rigidbody.J(center + new Vector3(radius)));
         var hits = new List<IDynamicTreeProxy>();
         W.DynamicTree.Query(hits, box);
@@ -649,6 +679,8 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
         }
         return result;
     }
+
+    public void Dispose() { if (!W.IsDisposed) W.Dispose(); }
 
     int IColliderPicker.PickOrder => 1;
     Collider? IColliderPicker.Pick(Ray ray, float maxDistance) => Raycast(ray, maxDistance).Collider;

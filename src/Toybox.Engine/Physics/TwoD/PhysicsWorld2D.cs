@@ -49,6 +49,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker
     readonly Dictionary<long, Pair> _pairs = new();
     readonly List<Pair> _entered = new(), _exited = new();
     readonly List<Pair> _stayBuf = new();
+    readonly List<Pair> _manual = new();   // trigger pairs of two non-dynamic bodies, found by our own overlap tests
     readonly List<Shape> _shapeBuf = new();
     int _nextId = 1;
     long _stepIndex;
@@ -62,7 +63,8 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker
         public Collider2D A = null!, B = null!;  // A has the lower id
         public long Key;
         public int Count;
-        public bool Trigger, Entered, PendingEnter, Removed, Dropped;
+        public bool Trigger, Entered, PendingEnter, Removed, Dropped, Manual;
+        public long ManualSeen;
         public long EnterStep;
         public Vector3 Point, Normal;            // Normal points from A to B
         public Vector2 RelVel;                   // velocity of B relative to A
@@ -358,6 +360,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker
         foreach (var area in Areas) area.Apply(this, dt);
         foreach (var j in Joints) j.BeforeStep();
         W.Step(dt);
+        DetectKinematicTriggers();
         foreach (var rb in _bodies)
         {
             var b = rb.Body!;
@@ -406,6 +409,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker
             _pairs[key] = pair;
             ca.Pairs.Add(pair); cb.Pairs.Add(pair);
         }
+        if (pair.Manual) { pair.Manual = false; _manual.Remove(pair); }
         pair.Count++;
         if (pair.Count == 1 && !pair.Entered && !pair.PendingEnter)
         {
@@ -444,6 +448,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker
 
     void RemovePair(Pair p)
     {
+        if (p.Manual) { p.Manual = false; _manual.Remove(p); }
         p.Removed = true;
         p.Count = 0;
         _pairs.Remove(p.Key);
@@ -524,6 +529,62 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker
         }
     }
 
+    /// <summary>
+    /// The library makes no contacts between two non-dynamic bodies; a trigger on a kinematic body (or a
+    /// kinematic body in a static trigger) still reports its overlaps, found here.
+    /// </summary>
+    void DetectKinematicTriggers()
+    {
+        foreach (var c in _colliders)
+        {
+            if (!c.IsTrigger || c.OnBody == null || c.OnBody.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic || c.Fixtures.Count == 0) continue;
+            var xf = c.OnBody.GetTransform();
+            foreach (var f in c.Fixtures)
+                for (int i = 0; i < f.Shape.ChildCount; i++)
+                {
+                    f.Shape.ComputeAABB(out var box, ref xf, i);
+                    int child = i;
+                    var shape = f.Shape;
+                    W.QueryAABB(g =>
+                    {
+                        if (g.Tag is not Collider2D d || d == c || d.OnBody == null || d.OnBody == c.OnBody) return true;
+                        var bt = d.OnBody.BodyType;
+                        if (bt == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic) return true;
+                        if (bt == nkast.Aether.Physics2D.Dynamics.BodyType.Static && c.OnBody.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static) return true;
+                        var dxf = d.OnBody.GetTransform();
+                        for (int j = 0; j < g.Shape.ChildCount; j++)
+                            if (Collision.TestOverlap(shape, child, g.Shape, j, ref xf, ref dxf)) { ManualHit(c, d); break; }
+                        return true;
+                    }, ref box);
+                }
+        }
+        for (int i = _manual.Count - 1; i >= 0; i--)
+        {
+            var p = _manual[i];
+            if (p.ManualSeen == _stepIndex) continue;
+            RemovePair(p);
+            _exited.Add(p);
+        }
+    }
+
+    void ManualHit(Collider2D a, Collider2D b)
+    {
+        long key = KeyOf(a, b);
+        if (_pairs.TryGetValue(key, out var p)) { if (p.Manual) p.ManualSeen = _stepIndex; return; }
+        p = a.PhysicsId < b.PhysicsId ? new Pair { A = a, B = b, Key = key } : new Pair { A = b, B = a, Key = key };
+        p.Manual = true;
+        p.Trigger = true;
+        p.ManualSeen = _stepIndex;
+        p.Point = (a.Transform.Position + b.Transform.Position) * 0.5f;
+        var va = Rigidbody2D.N(p.A.OnBody!.LinearVelocity); var vb = Rigidbody2D.N(p.B.OnBody!.LinearVelocity);
+        p.RelVel = vb - va;
+        p.PendingEnter = true;
+        _pairs[key] = p;
+        a.Pairs.Add(p); b.Pairs.Add(p);
+        _manual.Add(p);
+        _entered.Add(p);
+    }
+
     /// <summary>Colliders currently touching or overlapping this one.</summary>
     internal void Touching(Collider2D c, List<Collider2D> into)
     {
@@ -548,7 +609,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker
         Sync(false);
         var dir = Mathx.NormalizedOrZero(direction);
         if (dir == Vector2.Zero || distance < 0 || float.IsNaN(distance)) return default;
-        var inside = OverlapPoint(origin, layerMask);
+        var inside = PointQuery(origin, layerMask, true, null);
         if (inside != null) return new RaycastHit2D { Collider = inside, Point = origin, Normal = -dir, Distance = 0, Point3 = new Vector3(origin, 0) };
         float len = MathF.Min(distance, 1e4f);
         if (len <= 0) return default;
@@ -576,7 +637,9 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker
         var result = new List<RaycastHit2D>();
         var dir = Mathx.NormalizedOrZero(direction);
         if (dir == Vector2.Zero || distance < 0 || float.IsNaN(distance)) return result;
-        foreach (var c in OverlapPointAll(origin, layerMask))
+        var inside = new List<Collider2D>();
+        PointQuery(origin, layerMask, false, inside);
+        foreach (var c in inside)
             result.Add(new RaycastHit2D { Collider = c, Point = origin, Normal = -dir, Distance = 0, Point3 = new Vector3(origin, 0) });
         float len = MathF.Min(distance, 1e4f);
         if (len > 0)
@@ -645,25 +708,33 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker
     /// <summary>A collider containing the point, or null.</summary>
     public Collider2D? OverlapPoint(Vector2 point, int layerMask = LayerMask.All)
     {
-        var all = OverlapPointAll(point, layerMask, true);
-        return all.Count > 0 ? all[0] : null;
+        Sync(false);
+        return PointQuery(point, layerMask, true, null);
     }
 
-    public List<Collider2D> OverlapPointAll(Vector2 point, int layerMask = LayerMask.All) => OverlapPointAll(point, layerMask, false);
-
-    List<Collider2D> OverlapPointAll(Vector2 point, int layerMask, bool first)
+    public List<Collider2D> OverlapPointAll(Vector2 point, int layerMask = LayerMask.All)
     {
         Sync(false);
         var result = new List<Collider2D>();
+        PointQuery(point, layerMask, false, result);
+        return result;
+    }
+
+    /// <summary>The first collider containing the point, or all of them into <paramref name="all"/>.</summary>
+    Collider2D? PointQuery(Vector2 point, int layerMask, bool first, List<Collider2D>? all)
+    {
+        Collider2D? found = null;
         var q = new AV2(point.X, point.Y);
         var box = new AABB(new AV2(q.X - 1e-4f, q.Y - 1e-4f), new AV2(q.X + 1e-4f, q.Y + 1e-4f));
         W.QueryAABB(f =>
         {
-            if (!Accept(f, layerMask, out var c) || result.Contains(c)) return true;
-            if (f.TestPoint(ref q)) { result.Add(c); if (first) return false; }
-            return true;
+            if (!Accept(f, layerMask, out var c) || all != null && all.Contains(c)) return true;
+            if (!f.TestPoint(ref q)) return true;
+            found ??= c;
+            all?.Add(c);
+            return !first;
         }, ref box);
-        return result;
+        return found;
     }
 
     /// <summary>A collider overlapping a circle, or null.</summary>
