@@ -1,5 +1,6 @@
 using System.Numerics;
 using Toybox.App.Toys.Tactile;
+using Toybox.Engine.Physics;
 using Toybox.Engine;
 
 namespace Toybox.App.Tests.Toys;

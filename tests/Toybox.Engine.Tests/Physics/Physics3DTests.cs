@@ -118,6 +118,9 @@ public class Physics3DTests
         var hit = Physics3D.Raycast(Vector3.Zero, Vector3.UnitZ, length, mask);
         Assert.Equal(expected, hit.Collider?.SceneObject.Name);
         if (expected == "Near") { Assert.Equal(2f, hit.Distance, 3); Assert.Equal(-1f, hit.Normal.Z, 3); Assert.Equal(2f, hit.Point.Z, 3); }
+        // The picking service the input components use answers the same.
+        Assert.Equal(expected != null, h.World.PickRaycast3D(new Ray(Vector3.Zero, Vector3.UnitZ), length, mask, out var pick));
+        Assert.Equal(expected, pick.Transform?.SceneObject.Name);
         var all = Physics3D.RaycastAll(Vector3.Zero, Vector3.UnitZ, length, mask);
         Assert.Equal(expected == null ? 0 : expected == "Near" && length > 5 ? 2 : 1, all.Count);
     }

@@ -29,7 +29,7 @@ public readonly struct RaycastHit
 /// The 3D physics of one world: bodies, colliders and joints over the library world, stepped once per
 /// fixed step, with contact and trigger enter/stay/exit per pair of colliders.
 /// </summary>
-public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowPhaseFilter, IDisposable
+public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowPhaseFilter, IPickRaycaster, IDisposable
 {
     /// <summary>Gravity the host restores: (0, -9.81, 0).</summary>
     public static readonly Vector3 DefaultGravity = new(0, -9.81f, 0);
@@ -681,6 +681,15 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
     }
 
     public void Dispose() { if (!W.IsDisposed) W.Dispose(); }
+
+    bool IPickRaycaster.Raycast2D(Ray ray, float maxDistance, int layerMask, out PickHit hit) { hit = default; return false; }
+
+    bool IPickRaycaster.Raycast3D(Ray ray, float maxDistance, int layerMask, out PickHit hit)
+    {
+        var h = Raycast(ray, maxDistance, layerMask);
+        hit = h.Hit ? new PickHit { Transform = h.Collider!.Transform, Point = h.Point, Distance = h.Distance } : default;
+        return h.Hit;
+    }
 
     int IColliderPicker.PickOrder => 1;
     Collider? IColliderPicker.Pick(Ray ray, float maxDistance) => Raycast(ray, maxDistance).Collider;

@@ -34,7 +34,7 @@ public readonly struct RaycastHit2D
 /// The 2D physics of one world (one per <see cref="World"/>): bodies, colliders, joints and force
 /// areas, stepped once per fixed step, with contact and trigger enter/stay/exit per pair of colliders.
 /// </summary>
-public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker
+public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRaycaster
 {
     /// <summary>Gravity the host restores: (0, -9.81).</summary>
     public static readonly Vector2 DefaultGravity = new(0, -9.81f);
@@ -700,6 +700,15 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker
             return true;
         }, ref box);
         return best;
+    }
+
+    bool IPickRaycaster.Raycast3D(Ray ray, float maxDistance, int layerMask, out PickHit hit) { hit = default; return false; }
+
+    bool IPickRaycaster.Raycast2D(Ray ray, float maxDistance, int layerMask, out PickHit hit)
+    {
+        var h = GetRayIntersection(ray, maxDistance, layerMask);
+        hit = h.Hit ? new PickHit { Transform = h.Collider!.Transform, Point = h.Point3, Distance = h.Distance } : default;
+        return h.Hit;
     }
 
     int IColliderPicker.PickOrder => 0;

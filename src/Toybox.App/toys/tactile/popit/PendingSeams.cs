@@ -31,7 +31,6 @@ public sealed class SpriteRenderer : Component
 
 public sealed class TextMesh : Component { public string Text = ""; }
 
-public sealed class MeshCollider : Collider { public Mesh? Mesh; public override bool Is2D => false; public override Component? AttachedBody => null; }
 
 public sealed class Material { public Color Color = Color.White; public float Glossiness = 0.5f; }
 public sealed class MeshRenderer : Component { public Mesh? Mesh; public Material? Material; }
