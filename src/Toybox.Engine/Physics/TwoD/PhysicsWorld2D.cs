@@ -348,7 +348,6 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
             if (rb.MoveTarget.HasValue || rb.MoveAngleTarget.HasValue)
             {
                 rb.Driven = true;
-                if (rb.BodyType == BodyType2D.Dynamic) { rb.KinematicVelocity = Rigidbody2D.N(b.LinearVelocity); rb.KinematicAngular = b.AngularVelocity; }
                 var v = rb.MoveTarget.HasValue ? (rb.MoveTarget.Value - Rigidbody2D.N(b.Position)) / dt : Vector2.Zero;
                 float w = rb.MoveAngleTarget.HasValue ? (rb.MoveAngleTarget.Value - b.Rotation) / dt : 0f;
                 if (rb.BodyType != BodyType2D.Dynamic) { if (!rb.MoveTarget.HasValue) v = rb.KinematicVelocity; if (!rb.MoveAngleTarget.HasValue) w = rb.KinematicAngular; }
@@ -366,10 +365,13 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
             var b = rb.Body!;
             if (rb.Driven)
             {
-                if (rb.MoveTarget.HasValue && rb.BodyType != BodyType2D.Dynamic)
-                    b.SetTransform(new AV2(rb.MoveTarget.Value.X, rb.MoveTarget.Value.Y), rb.MoveAngleTarget ?? b.Rotation);
-                b.LinearVelocity = Rigidbody2D.A(rb.KinematicVelocity);
-                b.AngularVelocity = rb.KinematicAngular;
+                if (rb.BodyType != BodyType2D.Dynamic)
+                {
+                    if (rb.MoveTarget.HasValue)
+                        b.SetTransform(new AV2(rb.MoveTarget.Value.X, rb.MoveTarget.Value.Y), rb.MoveAngleTarget ?? b.Rotation);
+                    b.LinearVelocity = Rigidbody2D.A(rb.KinematicVelocity);
+                    b.AngularVelocity = rb.KinematicAngular;
+                }
                 rb.Driven = false;
                 rb.MoveTarget = null;
                 rb.MoveAngleTarget = null;
