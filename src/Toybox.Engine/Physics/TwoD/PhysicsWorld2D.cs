@@ -514,9 +514,9 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
         {
             switch (phase)
             {
-                case 0: PhysicsEvents.ForReceivers(p.A, (Collider)p.B, static (c, o) => c.CallTriggerEnter(o)); PhysicsEvents.ForReceivers(p.B, (Collider)p.A, static (c, o) => c.CallTriggerEnter(o)); break;
-                case 1: PhysicsEvents.ForReceivers(p.A, (Collider)p.B, static (c, o) => c.CallTriggerStay(o)); PhysicsEvents.ForReceivers(p.B, (Collider)p.A, static (c, o) => c.CallTriggerStay(o)); break;
-                default: PhysicsEvents.ForReceivers(p.A, (Collider)p.B, static (c, o) => c.CallTriggerExit(o)); PhysicsEvents.ForReceivers(p.B, (Collider)p.A, static (c, o) => c.CallTriggerExit(o)); break;
+                case 0: PhysicsEvents.ForReceivers(p.A, Hooks.TriggerEnter, (Collider)p.B, static (c, o) => c.CallTriggerEnter(o)); PhysicsEvents.ForReceivers(p.B, Hooks.TriggerEnter, (Collider)p.A, static (c, o) => c.CallTriggerEnter(o)); break;
+                case 1: PhysicsEvents.ForReceivers(p.A, Hooks.TriggerStay, (Collider)p.B, static (c, o) => c.CallTriggerStay(o)); PhysicsEvents.ForReceivers(p.B, Hooks.TriggerStay, (Collider)p.A, static (c, o) => c.CallTriggerStay(o)); break;
+                default: PhysicsEvents.ForReceivers(p.A, Hooks.TriggerExit, (Collider)p.B, static (c, o) => c.CallTriggerExit(o)); PhysicsEvents.ForReceivers(p.B, Hooks.TriggerExit, (Collider)p.A, static (c, o) => c.CallTriggerExit(o)); break;
             }
             return;
         }
@@ -525,9 +525,9 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
         var forB = new Contact { Collider = p.B, Other = p.A, Point = p.Point, Normal = p.Normal, RelativeVelocity = -rv };
         switch (phase)
         {
-            case 0: PhysicsEvents.ForReceivers(p.A, forA, static (c, x) => c.CallContactEnter(x)); PhysicsEvents.ForReceivers(p.B, forB, static (c, x) => c.CallContactEnter(x)); break;
-            case 1: PhysicsEvents.ForReceivers(p.A, forA, static (c, x) => c.CallContactStay(x)); PhysicsEvents.ForReceivers(p.B, forB, static (c, x) => c.CallContactStay(x)); break;
-            default: PhysicsEvents.ForReceivers(p.A, forA, static (c, x) => c.CallContactExit(x)); PhysicsEvents.ForReceivers(p.B, forB, static (c, x) => c.CallContactExit(x)); break;
+            case 0: PhysicsEvents.ForReceivers(p.A, Hooks.ContactEnter, forA, static (c, x) => c.CallContactEnter(x)); PhysicsEvents.ForReceivers(p.B, Hooks.ContactEnter, forB, static (c, x) => c.CallContactEnter(x)); break;
+            case 1: PhysicsEvents.ForReceivers(p.A, Hooks.ContactStay, forA, static (c, x) => c.CallContactStay(x)); PhysicsEvents.ForReceivers(p.B, Hooks.ContactStay, forB, static (c, x) => c.CallContactStay(x)); break;
+            default: PhysicsEvents.ForReceivers(p.A, Hooks.ContactExit, forA, static (c, x) => c.CallContactExit(x)); PhysicsEvents.ForReceivers(p.B, Hooks.ContactExit, forB, static (c, x) => c.CallContactExit(x)); break;
         }
     }
 
