@@ -55,6 +55,25 @@ public class Physics2DTests
         a.SetActive(true);
         Kit.Steps(h, 5);
         Assert.Equal(2, gr.Count("enter:A"));
+        // A disabled collider leaves too: exit, no longer found, and its body falls through the ground.
+        var col = a.GetComponent<CircleCollider2D>()!;
+        col.Enabled = false;
+        Assert.Equal(2, gr.Count("exit:A"));
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(-2, 0.5f)));
+        Kit.Steps(h, 30);
+        Assert.True(a.Transform.Position.Y < 0);
+        Assert.Equal(2, gr.Count("exit:A"));
+    }
+
+    [Fact]
+    public void A_dynamic_body_dragged_by_moves_leaves_with_the_velocity_of_the_last_move()
+    {
+        using var h = new Harness();
+        var rb = Kit.Ball2D(h.World, "B", Vector2.Zero).GetComponent<Rigidbody2D>()!;
+        for (int i = 1; i <= 20; i++) { rb.MovePosition(new Vector2(i * 0.1f, 0)); Kit.Steps(h, 1); }
+        Assert.Equal(2f, rb.Position.X, 2);
+        Assert.Equal(0f, rb.Position.Y, 2);      // gravity does not pile up while it is moved
+        Assert.Equal(5f, rb.Velocity.X, 1);
     }
 
     [Fact]

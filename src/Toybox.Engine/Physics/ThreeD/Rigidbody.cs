@@ -180,7 +180,10 @@ public sealed class Rigidbody : Component
         AddTorque(Vector3.Cross(point - Position, force), mode);
     }
 
-    /// <summary>Moves the body to a position during the next fixed step (kinematic bodies push what they meet).</summary>
+    /// <summary>
+    /// Moves the body to a position during the next fixed step, sweeping through: kinematic bodies push
+    /// what they meet and keep their own velocity; a dynamic body leaves the step with the velocity of the move.
+    /// </summary>
     public void MovePosition(Vector3 position) => MoveTarget = position;
     public void MoveRotation(Quaternion rotation) => MoveRotationTarget = Quaternion.Normalize(rotation);
 

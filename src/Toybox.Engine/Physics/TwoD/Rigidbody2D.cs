@@ -46,7 +46,11 @@ public sealed class Rigidbody2D : Component
         {
             if (_type == value) return;
             _type = value;
-            if (Body != null) { Body.BodyType = ToAether(value); MassDirty = true; Body.Awake = true; }
+            if (Body == null) return;
+            if (value == BodyType2D.Kinematic) { KinematicVelocity = N(Body.LinearVelocity); KinematicAngular = Body.AngularVelocity; }
+            Body.BodyType = ToAether(value);
+            MassDirty = true;
+            Body.Awake = true;
         }
     }
 
@@ -176,7 +180,10 @@ public sealed class Rigidbody2D : Component
         else Body.ApplyAngularImpulse(torque);
     }
 
-    /// <summary>Moves the body to a position during the next fixed step, sweeping through (kinematic bodies push what they meet).</summary>
+    /// <summary>
+    /// Moves the body to a position during the next fixed step, sweeping through: kinematic bodies push
+    /// what they meet and keep their own velocity; a dynamic body leaves the step with the velocity of the move.
+    /// </summary>
     public void MovePosition(Vector2 position) => MoveTarget = position;
 
     /// <summary>Turns the body to an angle in degrees during the next fixed step.</summary>
