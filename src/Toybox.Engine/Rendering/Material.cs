@@ -133,8 +133,10 @@ public sealed class Material : IFadable
     public bool HasProperty(string name) =>
         name == ColorName || name == MainTexName || _floats.ContainsKey(name) || _colors.ContainsKey(name) || _vectors.ContainsKey(name) || _textures.ContainsKey(name);
 
-    public void EnableKeyword(string k) { if (_keywords.Add(k)) Version++; }
-    public void DisableKeyword(string k) { if (_keywords.Remove(k)) Version++; }
+    public void EnableKeyword(string k) { if (_keywords.Add(k)) { Version++; KeywordsVersion++; } }
+    public void DisableKeyword(string k) { if (_keywords.Remove(k)) { Version++; KeywordsVersion++; } }
+    /// <summary>Bumped when the keyword set changes.</summary>
+    public int KeywordsVersion { get; private set; }
     public void SetKeyword(string k, bool on) { if (on) EnableKeyword(k); else DisableKeyword(k); }
     public bool IsKeywordEnabled(string k) => _keywords.Contains(k);
     public IReadOnlyCollection<string> Keywords => _keywords;
