@@ -1,11 +1,10 @@
-using System.Numerics;
 using Toybox.Engine;
 using Toybox.Engine.Audio;
 
 namespace Toybox.App.Feedback;
 
 /// <summary>
-/// The calls from the host into the audio, haptics and physics modules. Kept in one file so the
+/// The calls from the host into the audio and haptics modules. Kept in one file so the
 /// host does not depend on how those modules are put together.
 /// </summary>
 internal static class AudioBridge
@@ -15,9 +14,4 @@ internal static class AudioBridge
     public static void StopSfxSource(World w) => AudioController.Of(w)?.sfxSource?.Stop();
     public static void SetMasterVolume(World w, float v) => AudioMixer.Of(w).MasterVolume = v;
     public static void Vibrate(World w, long milliseconds) => Vibration.Vibrate(milliseconds);
-    public static void PlaySfx(World w, object clip)
-    {
-        if (clip is AudioClip c) AudioController.Of(w)?.PlaySOund(c);
-    }
-    public static void ResetGravity(World w, Vector2 g2, Vector3 g3) { }
 }

@@ -18,12 +18,21 @@ public sealed class Ombra : Component
 
     /// <summary>
     /// How the ground is searched: origin, downward direction, length, layer mask. By default a ray
-    /// against the 2D colliders of the world.
+    /// against the world's 3D colliders, then its 2D colliders.
     /// </summary>
     public static Func<World, Vector3, Vector3, float, int, GroundHit?> Probe = (w, origin, dir, length, mask) =>
     {
-        var hit = PhysicsWorld2D.Of(w).Raycast(new Vector2(origin.X, origin.Y), new Vector2(dir.X, dir.Y), length, mask);
-        return hit.Hit ? new GroundHit(new Vector3(hit.Point, origin.Z), new Vector3(hit.Normal, 0)) : null;
+        if (w.GetSystem<PhysicsWorld3D>() is { } w3)
+        {
+            var h3 = w3.Raycast(origin, dir, length, mask);
+            if (h3.Hit) return new GroundHit(h3.Point, h3.Normal);
+        }
+        if (w.GetSystem<PhysicsWorld2D>() is { } w2)
+        {
+            var h2 = w2.Raycast(new Vector2(origin.X, origin.Y), new Vector2(dir.X, dir.Y), length, mask);
+            if (h2.Hit) return new GroundHit(new Vector3(h2.Point, origin.Z), new Vector3(h2.Normal, 0));
+        }
+        return null;
     };
 
     public Transform? parent;

@@ -26,8 +26,12 @@ public sealed class HostSeams : IWorldSystem
         get => Engine.Physics.PhysicsWorld2D.Of(_world).Gravity;
         set => Engine.Physics.PhysicsWorld2D.Of(_world).Gravity = value;
     }
-    /// <summary>3D gravity the host last set.</summary>
-    public Vector3 Gravity3D { get; set; } = new(0, -9.81f, 0);
+    /// <summary>The world's 3D gravity.</summary>
+    public Vector3 Gravity3D
+    {
+        get => Engine.Physics.PhysicsWorld3D.Of(_world).Gravity;
+        set => Engine.Physics.PhysicsWorld3D.Of(_world).Gravity = value;
+    }
 
     public void StopAndStartMusic(bool start)
     {
@@ -58,8 +62,7 @@ public sealed class HostSeams : IWorldSystem
 
     public void ResetGravity()
     {
-        Engine.Physics.PhysicsWorld2D.Of(_world).ResetGravity();
-        Gravity3D = new Vector3(0, -9.81f, 0);
-        Feedback.AudioBridge.ResetGravity(_world, Gravity2D, Gravity3D);
+        // Both physics worlds, made or not yet: a world made later starts with the default anyway.
+        Engine.Physics.PhysicsGravity.ResetAll(_world);
     }
 }

@@ -162,9 +162,6 @@ public static class MenuScene
         back.OnClick.Add(vamu.BackMenuFromToy);
         opzioni.SetActive(false);
         controller.opzioni = opzioni;
-        if (Environment.GetEnvironmentVariable("TOYBOX_LOOK") == "settings") vamu.PopUpSetting!.SetActive(true);
-        if (Environment.GetEnvironmentVariable("TOYBOX_LOOK") == "games") host.AddComponent<LookGames>();
-        if (Environment.GetEnvironmentVariable("TOYBOX_LOOK") == "fav") host.AddComponent<LookFav>();
         return root;
     }
 
@@ -386,6 +383,3 @@ public static class MenuScene
         return o;
     }
 }
-
-sealed class LookFav : Component { protected override void OnStart() => Invoke(() => VamuPeluniaController.Instance!.OnBtnFavouriteClick(), 1.5f); }
-sealed class LookGames : Component { protected override void OnStart() => Invoke(() => VamuPeluniaController.Instance!.OnBtnSpecialTabOffClick(), 1.5f); }

@@ -155,6 +155,25 @@ public class HostTests
     }
 
     [Fact]
+    public void The_menu_music_pauses_while_a_toy_lives_and_resumes_on_return()
+    {
+        using var h = new Harness();
+        ShellRig.Boot(h);
+        h.StepSeconds(0.1f);
+        var music = Toybox.App.Feedback.AudioController.Of(h.World)!.asMusic!;
+        Assert.True(music.IsPlaying);
+        var c = ShellRig.Host(h);
+        c.CreaScena("ShellPlainToy");
+        h.Step();
+        Assert.True(music.IsPaused);
+        c.CreaScena("ShellPlainToy"); // toy to toy: resumed, then paused again
+        h.Step();
+        Assert.True(music.IsPaused);
+        h.PressKey(Key.Escape);
+        Assert.True(music.IsPlaying);
+    }
+
+    [Fact]
     public void Vibra_with_the_switch_off_never_reaches_the_haptics()
     {
         using var h = new Harness();

@@ -78,6 +78,35 @@ public class SpriteEffectTests
     }
 
     [Fact]
+    public void On_a_3D_slope_the_shadow_tilts_to_the_surface_at_once_or_gradually()
+    {
+        using var h = new Harness();
+        var slope = h.World.CreateObject("slope");
+        slope.Transform.Position = new Vector3(0, -3, 0);
+        slope.Transform.EulerAngles = new Vector3(0, 0, 20);
+        slope.AddComponent<BoxCollider>(b => b.Size = new Vector3(20, 1, 20));
+        var body = h.World.CreateObject("body");
+        body.Transform.Position = new Vector3(0, 2, 0);
+        Ombra Shadow(float rate)
+        {
+            var so = h.World.CreateObject("shadow");
+            so.AddComponent<SpriteRenderer>();
+            return so.AddComponent<Ombra>(o => { o.parent = body.Transform; o.rotazione = true; o.velocitaLerpRotazione = rate; });
+        }
+        var atOnce = Shadow(0);
+        var slow = Shadow(2);
+        h.Step(2);
+        var up = Vector3.Transform(Vector3.UnitY, atOnce.Transform.Rotation);
+        var normal = Vector3.Transform(Vector3.UnitY, slope.Transform.Rotation);
+        Assert.True(Vector3.Dot(up, normal) > 0.999f);
+        float slowTilt = Vector3.Dot(Vector3.Transform(Vector3.UnitY, slow.Transform.Rotation), normal);
+        Assert.True(slowTilt < 0.9999f);
+        h.StepSeconds(3f);
+        Assert.True(Vector3.Dot(Vector3.Transform(Vector3.UnitY, slow.Transform.Rotation), normal) > 0.999f);
+        Assert.Equal(0f, new Ombra { velocitaLerpRotazione = -3 }.velocitaLerpRotazione);
+    }
+
+    [Fact]
     public void SpriteSheet_with_one_sprite_keeps_showing_it_and_cycles_several_from_the_second()
     {
         using var h = new Harness();
