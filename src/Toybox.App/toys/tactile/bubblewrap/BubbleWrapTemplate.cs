@@ -50,9 +50,9 @@ public static class BubbleWrapTemplate
         puff.MaxParticles = 200;
         puff.Shape = EmitShape.Circle;
         puff.Radius = 0.16f;
-        puff.StartLifetime = new Toybox.Engine.Range(0.22f, 0.38f);
-        puff.StartSpeed = new Toybox.Engine.Range(0.7f, 1.5f);
-        puff.StartSize = new Toybox.Engine.Range(0.05f, 0.11f);
+        puff.StartLifetime = new MinMax(0.22f, 0.38f);
+        puff.StartSpeed = new MinMax(0.7f, 1.5f);
+        puff.StartSize = new MinMax(0.05f, 0.11f);
         puff.Drag = 4f;
         puff.StartColor = new Color(1f, 1f, 1f, 0.85f);
         puff.StartColor2 = new Color(0.85f, 0.93f, 1f, 0.75f);
