@@ -135,7 +135,7 @@ public static class PopItTemplate
         item.face2s = face2;
 
         var rowYs = cells.Select(c => MathF.Round(c.Y, 3)).Distinct().OrderByDescending(y => y).ToList();
-        var materials = palette.Select(c => Silicone(c, 0.42f, 0.55f)).ToArray();
+        var materials = palette.Select(c => Silicone(c, 0.3f, 0.38f)).ToArray();
         for (int k = 0; k < cells.Count; k++)
         {
             var p = cells[k];
@@ -163,6 +163,8 @@ public static class PopItTemplate
         var mr = slab.AddComponent<MeshRenderer>();
         mr.Mesh = PopItMeshes.Combine("PopIt slab " + shape, slabParts);
         mr.Material = Silicone(Color.White, 0.38f, 0.4f);
+        // A touch of glow keeps the pale sheet from going grey in the shade.
+        mr.Material.SetColor("_EmissionColor", new Color(0.09f, 0.08f, 0.09f));
         return board;
     }
 }
