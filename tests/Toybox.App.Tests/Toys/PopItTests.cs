@@ -19,7 +19,7 @@ public class PopItTests
         var root = new SceneObject("PopItFixture");
         var c = root.AddComponent<PopItController>();
         c.nodeClicks = Sounds.Family("pop", 3);
-        var dome = PopItMeshes.Dome(0.3f, 0.15f, 0.02f);
+        var dome = PopItMeshes.PickDome(0.3f, 0.15f);
         foreach (var (n1, n2) in new[] { (3, 5), (2, 2) })
         {
             var board = new SceneObject("Board");
@@ -163,5 +163,35 @@ public class PopItTests
         SlideOver(s, Domes(board.face1s));
         Assert.Equal(5, s.PopSounds);
         Assert.True(c.isDisbleClick);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_board_starts_on_face_one_with_only_its_domes_live(int board)
+    {
+        using var s = new ToyScene("PopIt");
+        var c = s.Get<PopItController>();
+        c.OnClickChooseItem(board);
+        s.H.StepSeconds(0.2f);
+        var item = c.itemPopIt!;
+        var face1 = Domes(item.face1s);
+        var face2 = Domes(item.face2s);
+
+        Assert.True(face1.Count >= 12, $"board {board} has {face1.Count} domes");
+        Assert.Equal(face1.Count, face2.Count);
+        Assert.Equal(face1.Count, c.countNode);
+        Assert.All(face1, d => Assert.True(d.GetComponent<Collider>()!.Enabled));
+        Assert.All(face2, d => Assert.False(d.GetComponent<Collider>()!.Enabled));
+        Assert.Single(s.World.FindAllOfType<ItemPopItController>());   // the templates stay inactive
+
+        var pn = s.World.GetSystem<PointerNotifier>();
+        var picked = pn?.Pick(s.Screen(face1[^1]));
+        Assert.True(picked?.SceneObject == face1[^1].SceneObject, $"pos {face1[^1].Transform.Position} screen {s.Screen(face1[^1])} picked {picked?.SceneObject.Name} {picked?.Transform.Position}");
+        s.H.Tap(s.Screen(face1[^1]));
+        Assert.True(face1[^1].isPop);
+        Assert.Equal(1, s.PopSounds);
     }
 }

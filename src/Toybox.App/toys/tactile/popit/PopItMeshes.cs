@@ -34,6 +34,38 @@ public static class PopItMeshes
         static float Shape(float s) => MathF.Pow(s, 0.8f);
     }
 
+    /// <summary>
+    /// A coarse closed cap for the pointer test. Its top is a flat polygon of an odd number of sides fanned
+    /// from one corner, so no vertex or edge lies on the axis where a ray through the centre would graze it.
+    /// </summary>
+    public static Mesh PickDome(float radius, float height, int segments = 13, int rings = 3)
+    {
+        if (segments % 2 == 0) segments++;
+        var profile = new List<Vector2>();
+        for (int i = 0; i <= rings; i++)
+        {
+            float t = i / (float)rings * 0.8f;
+            float s = MathF.Sin(t * MathF.PI / 2f);
+            profile.Add(new Vector2(radius * MathF.Cos(t * MathF.PI / 2f), -height * MathF.Pow(s, 0.8f)));
+        }
+        var m = new MeshData();
+        m.Lathe(profile, segments, outward: true);
+        // The top polygon: the last ring, without its seam duplicate.
+        int top = m.V.Count - (segments + 1);
+        var cap = new int[segments];
+        for (int k = 0; k < segments; k++) cap[k] = m.Add(m.V[top + k], new Vector3(0, 0, -1));
+        for (int k = 1; k + 1 < segments; k++) m.Tri(cap[0], cap[k], cap[k + 1]);
+        // The underside, so the cap is closed whichever way a ray comes.
+        var bottom = new int[segments];
+        for (int k = 0; k < segments; k++)
+        {
+            float a = k * MathF.Tau / segments;
+            bottom[k] = m.Add(new Vector3(MathF.Cos(a) * radius, MathF.Sin(a) * radius, 0), new Vector3(0, 0, 1));
+        }
+        for (int k = 1; k + 1 < segments; k++) m.Tri(bottom[0], bottom[k], bottom[k + 1]);
+        return m.ToMesh("PopIt dome pick");
+    }
+
     /// <summary>The silicone wall a dome stands on: from the board surface (z = 0) up to -height.</summary>
     public static Mesh Collar(float innerRadius, float height, float flare, int segments = 32)
     {

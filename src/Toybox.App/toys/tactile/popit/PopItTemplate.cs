@@ -50,7 +50,7 @@ public static class PopItTemplate
 
         var dome = PopItMeshes.Dome(DomeRadius, DomeHeight, ShellThickness, 24, 7);
         // A coarse copy for the pointer test: it is rebuilt while the board turns.
-        var pick = PopItMeshes.Dome(DomeRadius, DomeHeight, ShellThickness, 12, 3);
+        var pick = PopItMeshes.PickDome(DomeRadius, DomeHeight);
         var collar = PopItMeshes.Collar(DomeRadius, CollarHeight, 0.035f, 24);
         for (int i = 0; i < Boards.Length; i++)
         {
