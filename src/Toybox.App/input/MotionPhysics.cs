@@ -68,7 +68,7 @@ public class InputAcceleration : Component
             var dir = Mathx.NormalizedOrZero(new Vector2(Rand.Range(-1f, 1f), Rand.Range(-1f, 1f)));
             rb!.AddForce(dir * potenzaShake, ForceMode2D.Impulse);
         }
-        World.Platform.Vibrate(30);
+        Feedback.Vibration.Vibrate(30);
     }
 }
 

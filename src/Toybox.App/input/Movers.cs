@@ -216,3 +216,31 @@ public class LookAt : Component
         Transform.Rotation = Mathx.FromToRotation(axis, Vector3.Normalize(dir)) * Transform.Rotation;
     }
 }
+
+/// <summary>Puts an object under the first finger, with an optional pulse and sound while the finger moves.</summary>
+public class TrascinaOggetto : Component
+{
+    public Transform? oggetto;
+    public float z;
+    public Camera? teleCamera;
+    /// <summary>Milliseconds of haptic pulse per moving frame; 0 for none.</summary>
+    public float vibrazione;
+    public Toybox.Engine.Audio.AudioClip? audioclip;
+
+    protected override void OnCreate() => teleCamera = Camera.Main(World);
+
+    protected override void OnUpdate()
+    {
+        var input = Input;
+        if (input.TouchCount == 0) return;
+        var t = input.GetTouch(0);
+        bool moved = t.Phase == TouchPhase.Moved;
+        if (vibrazione > 0 && moved) Shell.Controller.Instance?.Vibra((long)vibrazione);
+        if (audioclip != null && moved) Feedback.SoundManager.Instance?.Play(audioclip, 1f, 0.2f, 1f, 1, true);
+        if (!oggetto.IsLive()) return;
+        teleCamera ??= Camera.Main(World);
+        if (!teleCamera.Alive()) return;
+        var p = teleCamera!.ScreenToWorldPoint(new Vector3(t.Position, 0));
+        oggetto!.Position = new Vector3(p.X, p.Y, z);
+    }
+}
