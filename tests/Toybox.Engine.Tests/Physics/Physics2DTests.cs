@@ -210,8 +210,7 @@ public class Physics2DTests
         Assert.True(new Vector2(pivot.X, pivot.Y).Length() < 0.02f);
 
         hinge.UseMotor = true;
-        hinge.MotorSpeed = 90;
-        hinge.MaxMotorTorque = 1000;
+        hinge.Motor = hinge.Motor with { MotorSpeed = 90, MaxMotorTorque = 1000 };
         Kit.Steps(h, 200);
         Assert.InRange(hinge.JointAngle, 43f, 47f);
     }

@@ -115,6 +115,12 @@ public abstract class Joint2D : Component
     }
 }
 
+/// <summary>Motor settings of a 2D hinge: target speed in degrees per second and the largest torque.</summary>
+public record struct JointMotor2D(float MotorSpeed, float MaxMotorTorque);
+
+/// <summary>Angle limits of a 2D hinge in degrees.</summary>
+public record struct JointAngleLimits2D(float Min, float Max);
+
 /// <summary>A pin: the bodies turn freely about the anchor, with an optional motor and angle limits.</summary>
 public sealed class HingeJoint2D : Joint2D
 {
@@ -135,6 +141,20 @@ public sealed class HingeJoint2D : Joint2D
     public float LowerAngle { get => _lower; set { _lower = value; Apply(); } }
     /// <summary>Default value: 0.</summary>
     public float UpperAngle { get => _upper; set { _upper = value; Apply(); } }
+
+    /// <summary>Speed and torque together (the motor runs only while <see cref="UseMotor"/>).</summary>
+    public JointMotor2D Motor
+    {
+        get => new(_motorSpeed, _maxTorque);
+        set { _motorSpeed = value.MotorSpeed; _maxTorque = MathF.Max(0, value.MaxMotorTorque); Apply(); }
+    }
+
+    /// <summary>Both limits together (they act only while <see cref="UseLimits"/>).</summary>
+    public JointAngleLimits2D Limits
+    {
+        get => new(_lower, _upper);
+        set { _lower = value.Min; _upper = value.Max; Apply(); }
+    }
 
     /// <summary>Current angle relative to the connected body, in degrees.</summary>
     public float JointAngle => J is RevoluteJoint r ? r.JointAngle * Mathx.Rad2Deg : 0f;
