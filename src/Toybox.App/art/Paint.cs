@@ -34,9 +34,40 @@ public static class Paint
         var span = bmp.GetPixelSpan();
         int row = width * 4, stride = bmp.RowBytes;
         for (int y = 0; y < height; y++) span.Slice(y * stride, row).CopyTo(tex.Pixels.AsSpan(y * row, row));
+        BleedEdges(tex.Pixels, width, height);
         tex.Apply();
         lock (Gate) DrawCount++;
         return tex;
+    }
+
+    /// <summary>
+    /// Gives fully transparent pixels next to a shape the shape's colour (alpha stays 0), so filtering
+    /// when the picture is scaled does not pull dark fringes into its edges.
+    /// </summary>
+    static void BleedEdges(byte[] px, int w, int h)
+    {
+        for (int pass = 0; pass < 2; pass++)
+        {
+            var src = (byte[])px.Clone();
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    int i = (y * w + x) * 4;
+                    if (src[i + 3] != 0 || (src[i] | src[i + 1] | src[i + 2]) != 0) continue;
+                    int r = 0, g = 0, b = 0, n = 0;
+                    for (int dy = -1; dy <= 1; dy++)
+                        for (int dx = -1; dx <= 1; dx++)
+                        {
+                            int nx = x + dx, ny = y + dy;
+                            if ((uint)nx >= (uint)w || (uint)ny >= (uint)h) continue;
+                            int j = (ny * w + nx) * 4;
+                            if (src[j + 3] == 0 && (src[j] | src[j + 1] | src[j + 2]) == 0) continue;
+                            r += src[j]; g += src[j + 1]; b += src[j + 2]; n++;
+                        }
+                    if (n == 0) continue;
+                    px[i] = (byte)(r / n); px[i + 1] = (byte)(g / n); px[i + 2] = (byte)(b / n);
+                }
+        }
     }
 
     /// <summary>The texture cached under a key, drawn on first use.</summary>

@@ -38,6 +38,15 @@ public static class Shapes
         }, border: new Vector4(pad + radius + 2, pad + radius + lip + 2, pad + radius + 2, pad + radius + 2), name: key);
     }
 
+    /// <summary>
+    /// How far the button face picture reaches past the visible button (shadow room): left, bottom, right,
+    /// top in pixels. Stretch an image by these outsets to make the visible face match a rectangle.
+    /// </summary>
+    public static Vector4 ButtonFaceOutset(bool shadow = true) => shadow ? new Vector4(10, 13, 10, 7) : new Vector4(2);
+
+    /// <summary>How far the panel picture reaches past the visible panel: left, bottom, right, top in pixels.</summary>
+    public static Vector4 PanelOutset(bool shadow = true) => shadow ? new Vector4(14, 18, 14, 10) : new Vector4(2);
+
     /// <summary>A flat rounded panel (cards, popups), nine-sliced, with an optional soft drop shadow.</summary>
     public static Sprite Panel(Color color, int radius = 24, bool shadow = true)
     {

@@ -8,11 +8,11 @@ namespace Toybox.App.Feedback;
 public sealed class PopupShow : Component
 {
     public float timeDelay = 0.2f;
-    public object? showClip;
+    public Engine.Audio.AudioClip? showClip;
 
     protected override void OnEnabled()
     {
-        if (showClip != null) AudioBridge.PlaySfx(World, showClip);
+        if (showClip != null) AudioController.Of(World)?.PlaySfx(showClip, false, 0);
         Transform.LocalScale = new Vector3(0.8f);
         Transform.ScaleTo(Vector3.One, timeDelay).SetOwner(this);
         if (GetComponent<CanvasGroup>() is { } g)

@@ -121,6 +121,9 @@ public sealed class Test : Component
     {
         if (!isClicked) Controller.Instance?.Vibra(25);
     }
+
+    internal void CallPointerEnterForTest() => OnPointerEnter();
+    internal void CallPointerDownForTest() => OnPointerDown();
 }
 
 /// <summary>Shows a notice once after the app was updated to a new version.</summary>

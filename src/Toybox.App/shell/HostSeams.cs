@@ -20,9 +20,18 @@ public sealed class HostSeams : IWorldSystem
     public bool MusicPlaying { get; private set; }
     public int SfxStops { get; private set; }
 
-    /// <summary>2D gravity the host last set, world units per second squared.</summary>
-    public Vector2 Gravity2D { get; set; } = new(0, -9.81f);
-    public Vector3 Gravity3D { get; set; } = new(0, -9.81f, 0);
+    /// <summary>The world's 2D gravity, world units per second squared.</summary>
+    public Vector2 Gravity2D
+    {
+        get => Engine.Physics.PhysicsWorld2D.Of(_world).Gravity;
+        set => Engine.Physics.PhysicsWorld2D.Of(_world).Gravity = value;
+    }
+    /// <summary>The world's 3D gravity.</summary>
+    public Vector3 Gravity3D
+    {
+        get => Engine.Physics.PhysicsWorld3D.Of(_world).Gravity;
+        set => Engine.Physics.PhysicsWorld3D.Of(_world).Gravity = value;
+    }
 
     public void StopAndStartMusic(bool start)
     {
@@ -53,8 +62,7 @@ public sealed class HostSeams : IWorldSystem
 
     public void ResetGravity()
     {
-        Gravity2D = new Vector2(0, -9.81f);
-        Gravity3D = new Vector3(0, -9.81f, 0);
-        Feedback.AudioBridge.ResetGravity(_world, Gravity2D, Gravity3D);
+        // Both physics worlds, made or not yet: a world made later starts with the default anyway.
+        Engine.Physics.PhysicsGravity.ResetAll(_world);
     }
 }

@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Toybox.App.Art;
 using Toybox.Engine;
 
 namespace Toybox.App.Shell;
@@ -11,11 +12,11 @@ public static class MenuArt
 {
     public static readonly Color Cream = Color.Hex("#FBF4EA");
     public static readonly Color Peach = Color.Hex("#F6D7C3");
-    public static readonly Color Ink = Color.Hex("#4A4458");
-    public static readonly Color SoftInk = Color.Hex("#8A8298");
+    public static readonly Color Ink = Palette.Ink;
+    public static readonly Color SoftInk = Palette.InkSoft;
     public static readonly Color Mint = Color.Hex("#BFE6D8");
     public static readonly Color Lilac = Color.Hex("#D9CCF2");
-    public static readonly Color Coral = Color.Hex("#F29E8E");
+    public static readonly Color Coral = Palette.Coral;
     public static readonly Color Card = Color.Hex("#FFFFFF");
 
     static readonly object Gate = new();
@@ -50,27 +51,15 @@ public static class MenuArt
     static SKPaint Stroke(SKColor c, float w) => new() { Color = c, IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = w, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round };
 
     /// <summary>The icon of a toy id; an unknown id gets a tile with its initials.</summary>
-    public static Sprite Icon(string id) => Cached("icon:" + id, () => Draw(id, IconSize, IconSize, c =>
+    public static Sprite Icon(string id) => Cached("icon:" + id, () => id switch
     {
-        switch (id)
-        {
-            case "PopIt": PopItIcon(c); break;
-            case "BubbleWrap": BubbleWrapIcon(c); break;
-            default: InitialsIcon(c, id); break;
-        }
-    }));
-
-    static void Tile(SKCanvas c, string top, string bottom)
-    {
-        var r = new SKRect(6, 6, IconSize - 6, IconSize - 6);
-        using var shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, IconSize), [C(top), C(bottom)], SKShaderTileMode.Clamp);
-        using var p = new SKPaint { Shader = shader, IsAntialias = true };
-        c.DrawRoundRect(r, 38, 38, p);
-    }
+        "PopIt" => Icons.Draw(id, p => PopItIcon(p.Canvas), Color.Hex("#FAD6C4"), IconSize),
+        "BubbleWrap" => Icons.Draw(id, p => BubbleWrapIcon(p.Canvas), Color.Hex("#C4E2F0"), IconSize),
+        _ => Icons.Placeholder(id, IconSize),
+    });
 
     static void PopItIcon(SKCanvas c)
     {
-        Tile(c, "#FFF1E6", "#FBDCCB");
         // A rounded board of domes in rainbow rows.
         string[] rows = ["#F4A3A8", "#F7C59F", "#F3E29B", "#A8DDB5", "#9CC9EE", "#C6B1EC"];
         var board = new SKRect(22, 22, IconSize - 22, IconSize - 22);
@@ -102,7 +91,6 @@ public static class MenuArt
 
     static void BubbleWrapIcon(SKCanvas c)
     {
-        Tile(c, "#E9F6FB", "#CFE8F3");
         // A sheet of clear bubbles, a few of them popped flat.
         var sheet = new SKRect(18, 28, IconSize - 18, IconSize - 28);
         using (var p = Fill(new SKColor(255, 255, 255, 200))) c.DrawRoundRect(sheet, 16, 16, p);
@@ -131,18 +119,6 @@ public static class MenuArt
                 c.DrawOval(new SKRect(x - r * 0.55f, y - r * 0.6f, x - r * 0.05f, y - r * 0.25f), hi);
             }
         }
-    }
-
-    static void InitialsIcon(SKCanvas c, string id)
-    {
-        string[] tops = ["#FCE1E4", "#E4F1E1", "#E3E8FB", "#FBF0D9", "#EDE3FA"];
-        int h = 0; foreach (char ch in id) h = h * 31 + ch;
-        Tile(c, tops[(h & 0x7fffffff) % tops.Length], "#F3E6DA");
-        var letters = new string(id.Where(char.IsUpper).Take(2).ToArray());
-        if (letters.Length == 0) letters = id.Length > 0 ? id[..1].ToUpperInvariant() : "?";
-        using var font = new SKFont(SKTypeface.Default, 64) { Embolden = true };
-        using var p = Fill(C("#6B6380"));
-        c.DrawText(letters, IconSize / 2f, IconSize / 2f + 22, SKTextAlign.Center, font, p);
     }
 
     static SKPath StarPath(float cx, float cy, float outer, float inner)
@@ -229,6 +205,8 @@ public static class MenuArt
             case "soundOn":
             case "soundOff":
             {
+                ink = SKColors.White;
+                f.Color = ink;
                 var p = new SKPath();
                 p.MoveTo(10, 24); p.LineTo(20, 24); p.LineTo(32, 12); p.LineTo(32, 52); p.LineTo(20, 40); p.LineTo(10, 40); p.Close();
                 c.DrawPath(p, f);

@@ -33,6 +33,20 @@ public sealed class ColumnLayout : Component
     }
 }
 
+/// <summary>Shows a note while the shown catalogue panel is empty.</summary>
+public sealed class EmptyHint : Component
+{
+    public CataloguePanel[] panels = Array.Empty<CataloguePanel>();
+    public SceneObject? note;
+
+    protected override void OnLateUpdate()
+    {
+        if (note == null) return;
+        bool empty = panels.Any(p => p.Alive() && p.SceneObject.ActiveSelf && p.EntryCount == 0);
+        if (note.ActiveSelf != empty) note.SetActive(empty);
+    }
+}
+
 /// <summary>Turns its object steadily (the loading spinner).</summary>
 public sealed class Spin : Component
 {
@@ -55,6 +69,7 @@ public static class MenuScene
         var controller = host.AddComponent<Controller>();
         var vamu = host.AddComponent<VamuPeluniaController>();
         var bulletinBoard = host.AddComponent<BulletinBoard>();
+        Feedback.FeedbackRig.AddTo(root);
 
         var canvas = Ui.Canvas("MenuCanvas");
         canvas.Transform.SetParent(root.Transform, false);
@@ -106,6 +121,14 @@ public static class MenuScene
         var gamePanel = gamesPanel.AddComponent<GamePremiumPanel>(p => { p.textAssetGamePremium = TextAsset.FromCatalogue("games.json"); p.toyContainerPf = row; });
         gamesPanel.SetActive(false);
         vamu.toyFreePanel = toyPanel; vamu.gamePremiumPanel = gamePanel;
+        var note = Ui.Object("EmptyNote", containers);
+        RectTransform.Of(note).SizeDelta = new Vector2(420, 150);
+        var noteCard = Ui.Object("Card", note); noteCard.Fill(0, 10, 0, 10);
+        noteCard.AddImage(new Color(1, 1, 1, 0.75f), cornerRadius: 36).RaycastTarget = false;
+        var noteText = Ui.Object("Text", noteCard); noteText.Fill(24, 10, 24, 10);
+        noteText.AddLabel("Games are on their way.\nThe toys are ready to play!", 22, MenuArt.SoftInk);
+        note.SetActive(false);
+        host.AddComponent<EmptyHint>(e => { e.panels = [toyPanel, gamePanel]; e.note = note; });
 
         var icons = new List<Sprite>();
         foreach (var id in CatalogueIds()) icons.Add(MenuArt.Icon(id));
@@ -209,7 +232,10 @@ public static class MenuScene
     {
         var o = Ui.Object(side < 0 ? "ItemLeft" : "ItemRight", row);
         o.Place(new Vector2(0.5f, 0.5f), new Vector2(side * 124, 0), new Vector2(232, 244));
-        var card = o.AddImage(MenuArt.Card, cornerRadius: 40);
+        o.AddImage(new Color(0.45f, 0.33f, 0.5f, 0.10f), cornerRadius: 42);
+        var face = Ui.Object("Card", o); face.Fill(3, 6, 3, 0);
+        var card = face.AddImage(MenuArt.Card, cornerRadius: 40);
+        card.RaycastTarget = false;
         o.AddComponent<Button>(b => { b.TargetGraphic = card; b.PressedColor = new Color(0.93f, 0.9f, 0.95f); });
         var item = o.AddComponent<ToyItem>();
         var icon = Ui.Object("Icon", o); icon.Place(Centre, new Vector2(0, 18), new Vector2(MenuArt.IconSize, MenuArt.IconSize));

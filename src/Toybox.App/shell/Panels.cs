@@ -98,6 +98,9 @@ public abstract class CataloguePanel : Component
         RectTransform.Of(SceneObject).SetSize(1, height);
     }
 
+    /// <summary>Entries of the parsed catalogue; -1 before it is parsed.</summary>
+    internal int EntryCount => ParsedYet ? Entries.Count : -1;
+
     /// <summary>The parsed catalogue's entries, parsing the asset first if the panel has not filled yet.</summary>
     internal IReadOnlyList<(string id, string isNew)> EnsureParsed()
     {

@@ -53,8 +53,8 @@ public static class HelpOverlay
             byte alpha = (byte)(255 * Math.Clamp(_hintLeft, 0f, 1f));
             const string text = "Press F1 for the controls";
             int tw = Raylib.MeasureText(text, small);
-            int x = (int)(box.X + (box.Width - tw) / 2), y = (int)(box.Y + box.Height - small * 3);
-            Raylib.DrawRectangleRounded(new Rectangle(x - 12 * scale, y - 8 * scale, tw + 24 * scale, small + 16 * scale), 0.5f, 8,
+            int x = (int)(box.X + (box.Width - tw) / 2), y = (int)(box.Y + box.Height - small - 10 * scale);
+            Raylib.DrawRectangleRounded(new Rectangle(x - 12 * scale, y - 5 * scale, tw + 24 * scale, small + 10 * scale), 0.5f, 8,
                 new Raylib_cs.Color((byte)20, (byte)18, (byte)28, (byte)(alpha * 0.8f)));
             Raylib.DrawText(text, x, y, small, new Raylib_cs.Color((byte)255, (byte)236, (byte)200, alpha));
             if (_hintLeft <= 0) MarkSeen(world);

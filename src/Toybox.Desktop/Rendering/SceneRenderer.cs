@@ -136,6 +136,7 @@ public static unsafe class SceneRenderer
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(vx, vy, vw, vh);
         var bg = cam.Background;
+        Rlgl.EnableDepthMask(); // a disabled depth mask would keep the clear from reaching the depth buffer
         if (cam.Clear == CameraClear.SolidColor || Effects.Count > 0 && cam.Clear != CameraClear.Nothing)
         {
             Rlgl.ClearColor(B(bg.R), B(bg.G), B(bg.B), B(bg.A));
@@ -179,7 +180,7 @@ public static unsafe class SceneRenderer
             {
                 switch (r)
                 {
-                    case MeshRenderer mr: Batch.Flush(); DrawMeshRenderer(mr, ref ctx); break;
+                    case MeshRenderer mr: Batch.Flush(); DrawMeshRenderer(mr, ref ctx); Batch.Flush(); break;
                     case SpriteRenderer sr: DrawSprite(sr, ref ctx); break;
                     case StripRenderer st: DrawStrip(st, ref ctx); break;
                     case ParticleEmitter pe: DrawParticles(pe, ref ctx); break;
@@ -213,7 +214,7 @@ public static unsafe class SceneRenderer
     {
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetBlendMode(RlBlend.Alpha);
+        SetBlend(Engine.BlendMode.Transparent);
         for (int i = 0; i < Effects.Count; i++)
         {
             var fx = Effects[i];
@@ -371,14 +372,32 @@ public static unsafe class SceneRenderer
         return new Vector4(st.X, -st.Y, st.Z, 1f - st.W);
     }
 
+    /// <summary>
+    /// Blending with alpha kept separately, so the picture's own alpha stays opaque where something
+    /// opaque lies under a transparent pixel (the window draws the picture with blending).
+    /// </summary>
+    static void SetBlend(Engine.BlendMode b)
+    {
+        const int Zero = 0, One = 1, SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, DstColor = 0x0306, Add = 0x8006;
+        switch (b)
+        {
+            case Engine.BlendMode.Additive: Rlgl.SetBlendFactorsSeparate(SrcAlpha, One, Zero, One, Add, Add); break;
+            case Engine.BlendMode.Multiply: Rlgl.SetBlendFactorsSeparate(DstColor, OneMinusSrcAlpha, Zero, One, Add, Add); break;
+            default: Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, Add, Add); break;
+        }
+        Rlgl.SetBlendMode(RlBlend.CustomSeparate);
+    }
+
+    static Engine.BlendMode BlendOf(Material? m) => m == null ? Engine.BlendMode.Transparent : m.Blend switch
+    {
+        Engine.BlendMode.Additive => Engine.BlendMode.Additive,
+        Engine.BlendMode.Multiply => Engine.BlendMode.Multiply,
+        _ => Engine.BlendMode.Transparent,
+    };
+
     static void ApplyBlend(Material m)
     {
-        Rlgl.SetBlendMode(m.Blend switch
-        {
-            Engine.BlendMode.Additive => RlBlend.Additive,
-            Engine.BlendMode.Multiply => RlBlend.Multiplied,
-            _ => RlBlend.Alpha,
-        });
+        SetBlend(BlendOf(m));
         if (m.IsTransparent && !m.DepthWrite) Rlgl.DisableDepthMask(); else Rlgl.EnableDepthMask();
         if (m.DepthTest) Rlgl.EnableDepthTest(); else Rlgl.DisableDepthTest();
     }
@@ -409,9 +428,11 @@ public static unsafe class SceneRenderer
             else
             {
                 Rlgl.EnableBackfaceCulling();
+                // Engine front faces wind clockwise on screen, which GL calls back faces; a mirroring
+                // model matrix turns them over once more.
                 bool cullBack = m.Cull == CullMode.Back;
                 if (flipped) cullBack = !cullBack;
-                Rlgl.SetCullFace(cullBack ? 1 : 0);
+                Rlgl.SetCullFace(cullBack ? 0 : 1);
             }
             SetLighting(prog, ref ctx, twoSided);
             SetMaterialValues(prog, m, block, true);
@@ -433,13 +454,13 @@ public static unsafe class SceneRenderer
     /// <summary>State of raylib's batch: texture, blend, depth writes and shader; a change flushes it.</summary>
     static class Batch
     {
-        static RlBlend _blend;
+        static Engine.BlendMode _blend;
         static bool _depthWrite, _custom;
 
         public static void Begin()
         {
-            _blend = RlBlend.Alpha; _depthWrite = false; _custom = false;
-            Rlgl.SetBlendMode(RlBlend.Alpha);
+            _blend = Engine.BlendMode.Transparent; _depthWrite = false; _custom = false;
+            SetBlend(_blend);
             Rlgl.DisableDepthMask();
             Rlgl.DisableBackfaceCulling();
             Rlgl.EnableDepthTest();
@@ -458,25 +479,20 @@ public static unsafe class SceneRenderer
             Rlgl.DisableBackfaceCulling();
             Rlgl.EnableDepthTest();
             if (_depthWrite) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
-            Rlgl.SetBlendMode(_blend);
+            SetBlend(_blend);
         }
 
         /// <summary>Prepares the batch for a renderer with this material (null: plain alpha-blended quads).</summary>
         public static void Use(Material? m, MaterialPropertyBlock? block, bool defaultShaderOk)
         {
-            var blend = m == null ? RlBlend.Alpha : m.Blend switch
-            {
-                Engine.BlendMode.Additive => RlBlend.Additive,
-                Engine.BlendMode.Multiply => RlBlend.Multiplied,
-                _ => RlBlend.Alpha,
-            };
+            var blend = BlendOf(m);
             bool depthWrite = m != null && (!m.IsTransparent || m.DepthWrite);
             bool custom = m != null && !(defaultShaderOk && (m.Shader == Shaders.Sprite || m.Shader == Shaders.Unlit) && m.Keywords.Count == 0 && m.Blend != Engine.BlendMode.Cutout);
             if (blend != _blend || depthWrite != _depthWrite || custom || _custom)
             {
                 Rlgl.DrawRenderBatchActive();
                 if (_custom) { UnbindExtraSamplers(); Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault()); _custom = false; }
-                if (blend != _blend) { Rlgl.SetBlendMode(blend); _blend = blend; }
+                if (blend != _blend) { SetBlend(blend); _blend = blend; }
                 if (depthWrite != _depthWrite) { if (depthWrite) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask(); _depthWrite = depthWrite; }
             }
             if (custom)

@@ -89,7 +89,7 @@ internal static class ShaderLibrary
             float d = clamp((dot(N, L) + w) / (1.0 + w), 0.0, 1.0);
             d = d * d * (3.0 - 2.0 * d);
             vec3 amb = mix(_AmbientGround, _AmbientSky, N.y * 0.5 + 0.5);
-            vec3 col = base.rgb * (amb + _LightColor * d * 0.55);
+            vec3 col = base.rgb * (amb + _LightColor * d * 0.5);
             if (_Specular > 0.0)
             {
                 vec3 H = normalize(L + V);
@@ -171,8 +171,9 @@ internal static class ShaderLibrary
         {
             vec4 cur = texture(texture0, fragTexCoord);
             vec4 prev = texture(_PrevFrame, fragTexCoord);
-            float keep = clamp(_MaxTransparency, 0.0, 1.0) * 0.92;
-            finalColor = vec4(mix(cur.rgb, max(cur.rgb, prev.rgb) * 0.5 + prev.rgb * 0.5, keep * step(0.001, prev.a)), 1.0);
+            // An empty previous frame (alpha 0) leaves the picture as it is.
+            float keep = clamp(_MaxTransparency, 0.0, 1.0) * 0.9 * step(0.001, prev.a);
+            finalColor = vec4(mix(cur.rgb, prev.rgb, keep), 1.0);
         }
         """;
 

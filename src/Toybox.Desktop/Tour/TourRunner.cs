@@ -58,8 +58,10 @@ public sealed class TourRunner : IDisposable
                 Next(Stage.Poke);
                 break;
             case Stage.Poke:
-                Poke(raw);
-                if (_frame >= _pokeFrames)
+                // A toy the host left (it failed) is not poked further: the pokes would land on the menu.
+                bool gone = _frame > 1 && Host()?.ActiveToy == null;
+                if (!gone) Poke(raw);
+                if (_frame >= _pokeFrames || gone)
                 {
                     raw.Fingers.Remove(0); raw.MouseButtons &= ~1;
                     Host()?.CreaScena("MENU");

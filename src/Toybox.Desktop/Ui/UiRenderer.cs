@@ -285,7 +285,17 @@ public static class UiRenderer
             float left = col switch { 0 => r.XMin, 1 => r.Center.X - w * 0.5f, _ => r.XMax - w };
             float lineTop = top - i * step;
             var p = ctx.P(left, lineTop);
-            if (line.Length > 0) Raylib.DrawTextPro(font, line, p, Vector2.Zero, rot, size * scale, spacing * scale, ctx.Tint);
+            if (line.Length > 0)
+            {
+                if (lbl.ShadowColor.A > 0)
+                {
+                    var sc = lbl.ShadowColor;
+                    sc.A *= ctx.Tint.A / 255f;
+                    var sp = ctx.P(left + lbl.ShadowOffset.X, lineTop + lbl.ShadowOffset.Y);
+                    Raylib.DrawTextPro(font, line, sp, Vector2.Zero, rot, size * scale, spacing * scale, ToRl(sc));
+                }
+                Raylib.DrawTextPro(font, line, p, Vector2.Zero, rot, size * scale, spacing * scale, ctx.Tint);
+            }
             if (lbl.CaretVisible && i == lines.Count - 1)
             {
                 float cx = left + w + size * 0.06f;

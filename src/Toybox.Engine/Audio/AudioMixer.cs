@@ -13,7 +13,8 @@ public interface IAudioSink
 /// (floor(t x rate) minus what was rendered), so the output length follows the clock without drift and
 /// is the same on every run. Pitch is applied by linear-interpolated resampling, which also converts a
 /// clip's rate to the mixer's. The master volume scales the sum; a soft knee above 0.75 keeps many
-/// loud voices from clipping. Voices that are cut after being heard fade over about 3 ms.
+/// loud voices from clipping. Voices that are cut after being heard fade over about 3 ms. A player whose
+/// object is being destroyed at the end of the frame is not mixed in that frame.
 /// </summary>
 public sealed class AudioMixer : IPreDrawSystem, IDestroyListener
 {
@@ -112,7 +113,7 @@ public sealed class AudioMixer : IPreDrawSystem, IDestroyListener
         for (int i = 0; i < _players.Count; i++)
         {
             var p = _players[i];
-            if (!p.IsAlive || !p.IsActiveAndEnabled) continue;
+            if (!p.IsAlive || !p.IsActiveAndEnabled || Leaving(p.SceneObject)) continue;
             var s = p.S;
             if (s.Paused) continue;
             float vol = p.Volume;
@@ -150,12 +151,20 @@ public sealed class AudioMixer : IPreDrawSystem, IDestroyListener
         for (int i = 0; i < mix.Length; i++) mix[i] = Knee(mix[i] * master);
 
         _rendered += frames;
-        foreach (var sink in _sinks.ToArray())
+        for (int k = _sinks.Count - 1; k >= 0; k--)
         {
+            var sink = _sinks[k];
             try { sink.Write(mix, SampleRate); }
             catch (Exception e) { Log.Exception(e, "audio output"); _sinks.Remove(sink); }
         }
         return mix;
+    }
+
+    /// <summary>Destroyed at the end of this frame: not heard any more (a voice started this frame is never heard).</summary>
+    static bool Leaving(SceneObject o)
+    {
+        for (var x = o; x != null; x = x.Parent) if (x.DestroyQueued) return true;
+        return false;
     }
 
     /// <summary>Identity up to 0.75, then a smooth approach to 1.</summary>

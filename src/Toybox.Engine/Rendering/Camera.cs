@@ -132,8 +132,11 @@ public class Camera : Component
     public Vector3 ViewportToWorldPoint(Vector3 v)
     {
         var ray = ViewportPointToRay(new Vector2(v.X, v.Y));
-        float cos = Vector3.Dot(ray.Direction, Transform.Forward);
-        return Orthographic ? ray.GetPoint(v.Z) : ray.GetPoint(v.Z / MathF.Max(cos, 1e-6f));
+        var fwd = Transform.Forward;
+        float cos = MathF.Max(Vector3.Dot(ray.Direction, fwd), 1e-6f);
+        // The ray starts on the near plane; the distance is measured from the camera's own plane.
+        float start = Vector3.Dot(ray.Origin - Transform.Position, fwd);
+        return ray.GetPoint((v.Z - start) / cos);
     }
 
     public Vector3 ScreenToWorldPoint(Vector3 s) => ViewportToWorldPoint(ScreenToViewportPoint(s));

@@ -3,11 +3,11 @@ using System.Numerics;
 namespace Toybox.Engine;
 
 /// <summary>A value picked uniformly between two bounds for each particle.</summary>
-public record struct Range(float Min, float Max)
+public record struct MinMax(float Min, float Max)
 {
-    public Range(float v) : this(v, v) { }
+    public MinMax(float v) : this(v, v) { }
     public readonly float Pick() => Min == Max ? Min : Rand.Range(Min, Max);
-    public static implicit operator Range(float v) => new(v, v);
+    public static implicit operator MinMax(float v) => new(v, v);
 }
 
 /// <summary>Where new particles start and which way they fly.</summary>
@@ -55,13 +55,13 @@ public class ParticleEmitter : Renderer
     public List<(float time, int count)> Bursts = new();
     /// <summary>Default value: 1000.</summary>
     public int MaxParticles = 1000;
-    public Range StartLifetime = new(1f, 1.5f);
-    public Range StartSpeed = new(2f, 3f);
-    public Range StartSize = new(0.2f, 0.3f);
+    public MinMax StartLifetime = new(1f, 1.5f);
+    public MinMax StartSpeed = new(2f, 3f);
+    public MinMax StartSize = new(0.2f, 0.3f);
     /// <summary>Start rotation in degrees.</summary>
-    public Range StartRotation = new(0f, 0f);
+    public MinMax StartRotation = new(0f, 0f);
     /// <summary>Degrees per second.</summary>
-    public Range AngularVelocity = new(0f, 0f);
+    public MinMax AngularVelocity = new(0f, 0f);
     public Color StartColor = Color.White;
     /// <summary>When set, each particle's start colour is picked between <see cref="StartColor"/> and this.</summary>
     public Color? StartColor2;

@@ -235,22 +235,25 @@ public sealed class RenderRegistry : IPreDrawSystem, IDestroyListener
         }
     }
 
+    readonly Plane[] _camPlanes = new Plane[6];
+
     /// <summary>
     /// Fills <paramref name="into"/> with the renderers a camera draws, in draw order: the opaque ones
     /// (by render queue, then near to far), then the transparent ones by sorting layer, sorting order,
-    /// render queue, then far to near; ties keep enable order. Invisible renderers are left out when
-    /// <paramref name="cullInvisible"/> is set.
+    /// render queue, then far to near; ties keep enable order. Renderers outside this camera's view
+    /// are left out when <paramref name="cull"/> is set.
     /// </summary>
-    public void Collect(Camera cam, List<Renderer> into, bool cullInvisible = true)
+    public void Collect(Camera cam, List<Renderer> into, bool cull = true)
     {
         into.Clear();
         var pos = cam.Transform.Position;
         var fwd = cam.Transform.Forward;
         _keys.Clear();
+        if (cull) Frustum.Extract(cam.ViewProjection, _camPlanes);
         foreach (var r in _renderers)
         {
             if ((cam.CullingMask & (1 << (r.SceneObject.Layer & 31))) == 0) continue;
-            if (cullInvisible && !r.IsVisible) continue;
+            if (cull && !Frustum.Intersects(_camPlanes, r.WorldBounds)) continue;
             var c = r.WorldBounds.Center;
             float depth = cam.Orthographic ? Vector3.Dot(c - pos, fwd) : Vector3.Distance(c, pos);
             _keys.Add(new SortKey(r, depth));
@@ -332,9 +335,9 @@ public sealed class Lighting : IWorldSystem
 {
     internal readonly List<Light> Lights = new();
     /// <summary>Ambient light from above. Default: a soft warm grey.</summary>
-    public Color AmbientSky = new(0.74f, 0.75f, 0.8f);
+    public Color AmbientSky = new(0.68f, 0.69f, 0.74f);
     /// <summary>Ambient light from below.</summary>
-    public Color AmbientGround = new(0.5f, 0.47f, 0.46f);
+    public Color AmbientGround = new(0.46f, 0.43f, 0.43f);
     /// <summary>Light direction used without a light: from the upper left, in front of the scene.</summary>
     public Vector3 DefaultDirection = Vector3.Normalize(new Vector3(0.45f, -0.75f, 0.5f));
     public Color DefaultColor = new(1f, 0.97f, 0.92f);

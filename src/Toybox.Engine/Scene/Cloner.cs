@@ -112,6 +112,14 @@ static class Cloner
                     return RemapSequence(v, t, g);
                 if (g == typeof(Dictionary<,>)) return RemapDictionary((IDictionary)v, t);
             }
+            if (t.IsDefined(typeof(CompilerGeneratedAttribute), false) && t.IsClass)
+            {
+                // An outer lambda scope captured by an inner one: copy it like the closure itself.
+                var copy = Shallow(v);
+                map[v] = copy;
+                FixFields(copy, null);
+                return copy;
+            }
             if (t.IsValueType)
             {
                 // Structs may hold references (e.g. a pair of object and number): fix their fields on a boxed copy.

@@ -59,7 +59,7 @@ public sealed class Canvas : Component
     protected override void OnCreate()
     {
         RectTransform.Of(SceneObject);
-        CreationIndex = ++_creations;
+        CreationIndex = Interlocked.Increment(ref _creations);
         World.GetOrAddSystem(w => new UiSystem(w)).Register(this);
         RectTransform.ChangeStamp++;
     }

@@ -37,6 +37,8 @@ public interface IDragHandler
     void EndDrag(PointerEventData e);
 }
 public interface IScrollHandler { void Scroll(PointerEventData e); }
+/// <summary>Told at every press under it, before any drag starts (a scroll view stops gliding).</summary>
+public interface IPotentialDragHandler { void PotentialDrag(PointerEventData e); }
 
 /// <summary>A control that holds keyboard focus until something else is pressed.</summary>
 public interface IFocusable { void Blur(); }

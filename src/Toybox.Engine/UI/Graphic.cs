@@ -101,6 +101,10 @@ public sealed class Label : Graphic
     public float LineSpacing = 1.2f;
     /// <summary>Draws with the bold face where the backend has one. Default value: false.</summary>
     public bool Bold;
+    /// <summary>A soft drop shadow under the text when its alpha is above 0. Default value: clear (none).</summary>
+    public Color ShadowColor = Color.Clear;
+    /// <summary>Shadow offset in canvas units. Default value: (0, -2).</summary>
+    public Vector2 ShadowOffset = new(0, -2);
 
     public Label() => RaycastTarget = false;
 

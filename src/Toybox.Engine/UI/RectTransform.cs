@@ -48,21 +48,21 @@ public sealed class RectTransform : Component
     internal static int ChangeStamp;
 
     /// <summary>Default value: (0.5, 0.5).</summary>
-    public Vector2 AnchorMin { get => _anchorMin; set { _anchorMin = value; Changed(); } }
+    public Vector2 AnchorMin { get => _anchorMin; set { if (_anchorMin == value) return; _anchorMin = value; Changed(); } }
     /// <summary>Default value: (0.5, 0.5).</summary>
-    public Vector2 AnchorMax { get => _anchorMax; set { _anchorMax = value; Changed(); } }
+    public Vector2 AnchorMax { get => _anchorMax; set { if (_anchorMax == value) return; _anchorMax = value; Changed(); } }
     /// <summary>Default value: (0.5, 0.5), the centre.</summary>
-    public Vector2 Pivot { get => _pivot; set { _pivot = value; Changed(); } }
+    public Vector2 Pivot { get => _pivot; set { if (_pivot == value) return; _pivot = value; Changed(); } }
 
     /// <summary>Offset of the pivot from the anchor point, in canvas units. Default value: (0, 0).</summary>
     public Vector2 AnchoredPosition
     {
         get { SyncFromTransform(); return _anchoredPosition; }
-        set { SyncFromTransform(); _anchoredPosition = value; Changed(); }
+        set { SyncFromTransform(); if (_anchoredPosition == value && _written) return; _anchoredPosition = value; Changed(); }
     }
 
     /// <summary>Size added to the anchor area. Default value: (100, 100).</summary>
-    public Vector2 SizeDelta { get => _sizeDelta; set { _sizeDelta = value; Changed(); } }
+    public Vector2 SizeDelta { get => _sizeDelta; set { if (_sizeDelta == value) return; _sizeDelta = value; Changed(); } }
 
     /// <summary>Sets both anchors to one point.</summary>
     public Vector2 Anchor { set { _anchorMin = _anchorMax = value; Changed(); } }
@@ -136,7 +136,7 @@ public sealed class RectTransform : Component
     {
         get
         {
-            World?.GetSystem<UiSystem>()?.EnsureLayout();
+            SceneObject?.World?.GetSystem<UiSystem>()?.EnsureLayout();
             Span<Vector2> c = stackalloc Vector2[4];
             GetWorldCorners(c);
             var min = Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3]));

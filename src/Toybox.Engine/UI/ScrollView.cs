@@ -15,7 +15,7 @@ public enum ScrollMovement
 /// release), moved by the mouse wheel, kept within bounds. A content smaller than the viewport stays
 /// where its pivot puts it. The viewport clips what is drawn and hit. Scroll motion runs on real time.
 /// </summary>
-public sealed class ScrollView : Component, IDragHandler, IScrollHandler, IPointerDownHandler
+public sealed class ScrollView : Component, IDragHandler, IScrollHandler, IPotentialDragHandler
 {
     public RectTransform? Content;
     /// <summary>The visible area; this object's rectangle when null.</summary>
@@ -56,7 +56,8 @@ public sealed class ScrollView : Component, IDragHandler, IScrollHandler, IPoint
 
     protected override void OnDisabled() { _dragging = false; _velocity = Vector2.Zero; }
 
-    public void PointerDown(PointerEventData e) => _velocity = Vector2.Zero;
+    /// <summary>A press anywhere in the view stops the glide (also on an item inside it).</summary>
+    public void PotentialDrag(PointerEventData e) => _velocity = Vector2.Zero;
 
     public void BeginDrag(PointerEventData e)
     {

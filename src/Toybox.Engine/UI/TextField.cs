@@ -24,7 +24,7 @@ public sealed class TextField : Component, IPointerDownHandler, IFocusable
 
     string _text = "";
     bool _focused;
-    float _repeatAt;
+    double _repeatAt;
     double _focusTime;
 
     /// <summary>Setting replaces the text (cut to the limit) and raises <see cref="OnValueChanged"/> when it changes.</summary>
@@ -88,8 +88,8 @@ public sealed class TextField : Component, IPointerDownHandler, IFocusable
             foreach (var ch in typed) if (!char.IsControl(ch)) add.Append(ch);
             if (add.Length > 0) Text = _text + add;
         }
-        if (input.GetKeyDown(Key.Backspace)) { DeleteLast(); _repeatAt = (float)Clock.UnscaledTime + 0.45f; }
-        else if (input.GetKey(Key.Backspace) && Clock.UnscaledTime >= _repeatAt) { DeleteLast(); _repeatAt = (float)Clock.UnscaledTime + 0.05f; }
+        if (input.GetKeyDown(Key.Backspace)) { DeleteLast(); _repeatAt = Clock.UnscaledTime + 0.45; }
+        else if (input.GetKey(Key.Backspace) && Clock.UnscaledTime >= _repeatAt) { DeleteLast(); _repeatAt = Clock.UnscaledTime + 0.05; }
         if (input.GetKeyDown(Key.Enter))
         {
             OnSubmit.Invoke(_text);

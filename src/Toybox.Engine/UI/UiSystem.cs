@@ -78,6 +78,7 @@ public sealed class UiSystem : IPointerSystem, IPreDrawSystem, IPointerOverUi, I
             c.PlaceRoot();
             var rt = c.SceneObject.GetComponent<RectTransform>();
             if (rt == null) continue;
+            Arrange(c.SceneObject);
             LayoutChildren(c.SceneObject, rt.Rect);
         }
         var s = _world.Screen;
@@ -95,8 +96,17 @@ public sealed class UiSystem : IPointerSystem, IPreDrawSystem, IPointerOverUi, I
             var rt = o.GetComponent<RectTransform>();
             if (rt == null) { LayoutChildren(o, default); continue; }
             rt.ApplyLayout(parentRect);
+            Arrange(o);
             LayoutChildren(o, rt.RectIn(parentRect.Size));
         }
+    }
+
+    static void Arrange(SceneObject o)
+    {
+        var g = o.GetComponent<LayoutGroup>();
+        if (g == null || !g.Enabled) return;
+        try { g.Arrange(); }
+        catch (Exception e) { Log.Exception(e, $"Layout of '{o.Name}' failed"); }
     }
 
     public void PreDraw() => EnsureLayout();
@@ -200,6 +210,9 @@ public sealed class UiSystem : IPointerSystem, IPreDrawSystem, IPointerOverUi, I
             // Pressing anything but the focused control takes the focus away.
             if (Focused is Component fc && (st.Press == null || !ReferenceEquals(fc.SceneObject, st.Press))) SetFocus(null);
             UiEvents.Send(st.Press, UiEvent.Down, e);
+            if (st.DragTarget != null)
+                foreach (var c in st.DragTarget.Components)
+                    if (c is IPotentialDragHandler pd && c.IsActiveAndEnabled) pd.PotentialDrag(e);
             return;
         }
 
@@ -280,8 +293,9 @@ public sealed class UiSystem : IPointerSystem, IPreDrawSystem, IPointerOverUi, I
             var btn = o.GetComponent<Button>();
             if (btn != null && btn.PressScale != 1f)
             {
-                // The pressed look shrinks the control and everything on it about its pivot.
-                var wp = Vector3.Transform(o.Transform.Position, extra);
+                // The pressed look shrinks the control and everything on it about its centre.
+                var rc = rt.Rect.Center;
+                var wp = Vector3.Transform(Vector3.Transform(new Vector3(rc, 0), o.Transform.WorldMatrix), extra);
                 extra = extra * Matrix4x4.CreateTranslation(-wp) * Matrix4x4.CreateScale(btn.PressScale, btn.PressScale, 1) * Matrix4x4.CreateTranslation(wp);
             }
             var m = o.Transform.WorldMatrix * extra;

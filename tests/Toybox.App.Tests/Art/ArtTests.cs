@@ -29,6 +29,17 @@ public class ArtTests
     }
 
     [Fact]
+    public void Transparent_pixels_beside_a_shape_carry_its_colour_so_scaled_edges_keep_no_dark_fringe()
+    {
+        var t = Paint.Render(16, 16, c => { using var p = Paint.Fill(Palette.Butter); c.DrawRect(4, 4, 8, 8, p); });
+        var outside = t.GetPixel(2, 8);   // two pixels left of the square
+        Assert.Equal(0f, outside.A, 3);
+        Assert.Equal(Palette.Butter.R, outside.R, 1);
+        Assert.Equal(Palette.Butter.G, outside.G, 1);
+        Assert.Equal(0f, t.GetPixel(0, 0).R, 3); // far corners are left alone
+    }
+
+    [Fact]
     public void A_cached_picture_is_drawn_once_and_shared()
     {
         int before = Paint.DrawCount;

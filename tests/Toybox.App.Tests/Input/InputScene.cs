@@ -51,7 +51,11 @@ sealed class FakeUi : IPointerOverUi
     public bool IsPointerOverUi(int pointerId) => Over.Contains(pointerId);
 }
 
-sealed class Collider2DStub : Collider { public override bool Is2D => true; public override Component? AttachedBody => null; }
+sealed class Collider2DStub : Collider
+{
+    public override bool Is2D => true;
+    public override Component? AttachedBody => null;
+}
 
 /// <summary>
 /// An orthographic camera looking at the origin (5 world units half height on a 540 x 960 screen, so

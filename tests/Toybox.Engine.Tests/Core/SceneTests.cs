@@ -105,6 +105,11 @@ public class SceneTests
         link.Array = new[] { inner, outside };
         link.OnPoke.Add(link.Poke);
         link.OnPoke.Add(v => link.Poked += 100 * v); // a lambda capturing the template's component
+        for (int i = 0; i < 1; i++)
+        {
+            int k = 1000 + i; // an inner scope: its closure refers to the outer one holding `link`
+            link.OnPoke.Add(v => link.Poked += k * v);
+        }
 
         var copy = h.World.Instantiate(tpl);
         var cl = copy.GetComponent<Linker>()!;
@@ -119,7 +124,7 @@ public class SceneTests
         Assert.Equal(new[] { copiedInner, outside }, cl.Array);
 
         cl.OnPoke.Invoke(1);
-        Assert.Equal(101, cl.Poked);
+        Assert.Equal(1101, cl.Poked);
         Assert.Equal(0, link.Poked);
     }
 

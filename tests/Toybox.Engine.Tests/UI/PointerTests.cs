@@ -85,6 +85,26 @@ public class PointerTests
     }
 
     [Fact]
+    public void Two_fingers_press_two_buttons_independently()
+    {
+        using var h = new Harness();
+        var canvas = Ui.Canvas(world: h.World);
+        var (a, ja) = MakeButton(canvas, new(0, 0), new(100, 100), "A");
+        var (b, jb) = MakeButton(canvas, new(200, 0), new(100, 100), "B");
+        h.Step();
+        h.FingerDown(0, new(50, 50)); h.Step();
+        h.FingerDown(1, new(250, 50)); h.Step();
+        Assert.True(a.IsPressed && b.IsPressed);
+        h.FingerUp(1); h.Step();
+        Assert.Equal("press", string.Join(",", ja.Lines));
+        Assert.Equal("press,release,click", string.Join(",", jb.Lines));
+        h.FingerMove(0, new(250, 50)); h.Step();   // finger 0 slides onto B and lifts there
+        h.FingerUp(0); h.Step();
+        Assert.Equal("press,release", string.Join(",", ja.Lines));
+        Assert.Equal("press,release,click", string.Join(",", jb.Lines));
+    }
+
+    [Fact]
     public void Enter_and_exit_follow_a_sliding_finger_and_reach_plain_hooks()
     {
         using var h = new Harness();

@@ -115,3 +115,73 @@ public class RectLayoutTests
         Assert.Equal(new UiRect(130, 670, 280, 180), l.ScreenRect);
     }
 }
+
+public class LayoutGroupAndSliderTests
+{
+    [Fact]
+    public void A_column_stacks_its_rows_from_the_top_skips_inactive_ones_and_fits_its_height()
+    {
+        using var h = new Harness();
+        var canvas = Ui.Canvas(world: h.World);
+        var col = Ui.Object("Column", canvas);
+        col.Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(400, 10), new Vector2(0.5f, 1));
+        col.AddComponent<LayoutGroup>(g => { g.Spacing = 10; g.Padding = new Vector4(20, 5, 20, 15); g.FitSize = true; });
+        var rows = new List<RectTransform>();
+        foreach (var height in new[] { 100f, 50f, 80f })
+        {
+            var r = Ui.Object("Row", col);
+            RectTransform.Of(r).SizeDelta = new Vector2(30, height);
+            rows.Add(RectTransform.Of(r));
+        }
+        h.Step();
+        Assert.Equal(new UiRect(90, 960 - 15 - 100, 360, 100), rows[0].ScreenRect);
+        Assert.Equal(new UiRect(90, 960 - 125 - 50, 360, 50), rows[1].ScreenRect);
+        Assert.Equal(new UiRect(90, 960 - 185 - 80, 360, 80), rows[2].ScreenRect);
+        Assert.Equal(15 + 100 + 10 + 50 + 10 + 80 + 5, col.GetComponent<RectTransform>()!.Height, 3);
+
+        rows[1].SceneObject.SetActive(false);
+        h.Step();
+        Assert.Equal(960 - 125 - 80, rows[2].ScreenRect.Y, 3);
+        Assert.Equal(15 + 100 + 10 + 80 + 5, col.GetComponent<RectTransform>()!.Height, 3);
+    }
+
+    [Theory]
+    [InlineData(false, 0.25f, 0.25f)]
+    [InlineData(false, -1f, 0f)]
+    [InlineData(false, 1.3f, 1f)]
+    [InlineData(true, 0.26f, 0f)]      // whole numbers over 0..1 round to an end
+    [InlineData(true, 0.74f, 1f)]
+    public void A_slider_clamps_and_rounds_its_value_and_moves_its_fill(bool whole, float set, float expected)
+    {
+        using var h = new Harness();
+        var canvas = Ui.Canvas(world: h.World);
+        var so = Ui.Object("Slider", canvas);
+        var fill = RectTransform.Of(Ui.Object("Fill", so));
+        var s = so.AddComponent<Slider>(x => { x.WholeNumbers = whole; x.FillRect = fill; });
+        var seen = new List<float>();
+        s.OnValueChanged += v => seen.Add(v);
+        s.Value = set;
+        Assert.Equal(expected, s.Value, 4);
+        Assert.Equal(expected, fill.AnchorMax.X, 4);
+        Assert.Equal(expected == 0 ? 0 : 1, seen.Count);   // no event when the value does not change
+    }
+
+    [Fact]
+    public void Dragging_a_slider_follows_the_pointer_along_its_rectangle()
+    {
+        using var h = new Harness();
+        var canvas = Ui.Canvas(world: h.World);
+        var so = Ui.Object("Slider", canvas);
+        so.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(200, 40));
+        so.AddImage(Color.White);
+        var s = so.AddComponent<Slider>(x => { x.Min = 10; x.Max = 20; });
+        h.Step();
+        h.FingerDown(0, new Vector2(150, 120)); h.Step();
+        Assert.Equal(12.5f, s.Value, 3);
+        h.FingerMove(0, new Vector2(250, 130)); h.Step();
+        Assert.Equal(17.5f, s.Value, 3);
+        h.FingerMove(0, new Vector2(900, 130)); h.Step();
+        Assert.Equal(20f, s.Value, 3);
+        h.FingerUp(0); h.Step();
+    }
+}

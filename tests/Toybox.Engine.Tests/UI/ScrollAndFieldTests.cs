@@ -75,6 +75,28 @@ public class ScrollViewTests
     }
 
     [Fact]
+    public void A_press_on_an_item_stops_the_glide_and_does_not_start_a_drag()
+    {
+        using var h = new Harness();
+        var (view, content) = Make(h, 3000, ScrollMovement.Elastic);
+        var item = Ui.Object("Item", content.SceneObject);
+        item.Fill();
+        item.AddImage(Color.White);
+        int clicks = 0;
+        item.AddComponent<Button>().OnClick += () => clicks++;
+        h.Step();
+        h.Drag(new(270, 300), new(270, 500), frames: 6);
+        Assert.NotEqual(Vector2.Zero, view.Velocity);
+        h.FingerDown(0, new(270, 480)); h.Step();
+        Assert.Equal(Vector2.Zero, view.Velocity);
+        float y = content.AnchoredPosition.Y;
+        h.Step(5);
+        Assert.Equal(y, content.AnchoredPosition.Y, 3);
+        h.FingerUp(0); h.Step();
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void The_wheel_scrolls_by_steps_and_is_clamped()
     {
         using var h = new Harness();

@@ -1,0 +1,158 @@
+using System.Text;
+using Toybox.App;
+using Toybox.App.Shell;
+using Toybox.Engine;
+using Toybox.Engine.Testing;
+
+namespace Toybox.App.Tests.Shell;
+
+public class RecordFileTests
+{
+    static VamuPeluniaController Menu(Harness h)
+    {
+        var o = h.World.CreateObject("Host");
+        return o.AddComponent<VamuPeluniaController>();
+    }
+
+    static string Json(string path)
+    {
+        using var fs = File.OpenRead(path);
+        return NrbfStringFile.Read(fs);
+    }
+
+    [Fact]
+    public void No_file_gives_a_fresh_record_written_at_once_in_the_nrbf_layout()
+    {
+        using var h = new Harness();
+        var vamu = Menu(h);
+        var path = Path.Combine(h.DataDir, "data.dat");
+        Assert.True(File.Exists(path));
+        var bytes = File.ReadAllBytes(path);
+        Assert.Equal(new byte[] { 0x00, 1, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0xFF, 1, 0, 0, 0, 0, 0, 0, 0, 0x06, 1, 0, 0, 0 }, bytes[..22]);
+        Assert.Equal(0x0B, bytes[^1]);
+        var json = Encoding.UTF8.GetString(bytes, 23, bytes[22]);
+        Assert.StartsWith("{\"TimeStamp\":", json);
+        Assert.EndsWith(",\"AdsFullTimeStamp\":0.0,\"favouriteDatas\":[]}", json);
+        // The stamp is local wall-clock seconds: Unix time plus the zone's offset.
+        double expected = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 1000.0 + TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow).TotalSeconds;
+        Assert.InRange(vamu.Data.TimeStamp, expected - 120, expected + 120);
+        Assert.Empty(vamu.Data.favouriteDatas);
+    }
+
+    public static TheoryData<string, byte[]> DamagedFiles() => new()
+    {
+        { "garbage", [1, 2, 3, 4, 5, 6, 7] },
+        { "empty", [] },
+        { "array root", ArrayRoot() },
+        { "not json", NrbfStringFile.Encode("favourites: PopIt") },
+        { "json null", NrbfStringFile.Encode("null") },
+        { "json number", NrbfStringFile.Encode("12") },
+        { "cut short", NrbfStringFile.Encode("{\"TimeStamp\":1.0,\"AdsFullTimeStamp\":0.0,\"favouriteDatas\":[]}")[..30] },
+    };
+
+    // Header, a one-element string array as the root, the element, end.
+    static byte[] ArrayRoot()
+    {
+        var ms = new MemoryStream();
+        var w = new BinaryWriter(ms);
+        w.Write((byte)0); w.Write(1); w.Write(-1); w.Write(1); w.Write(0);
+        w.Write((byte)0x11); w.Write(1); w.Write(1);
+        w.Write((byte)0x06); w.Write(2); w.Write((byte)1); w.Write((byte)'x');
+        w.Write((byte)0x0B);
+        return ms.ToArray();
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_gives_a_fresh_record_and_a_logged_message(string what, byte[] content)
+    {
+        using var h = new Harness();
+        var path = Path.Combine(h.DataDir, "data.dat");
+        File.WriteAllBytes(path, content);
+        var vamu = Menu(h);
+        Assert.Empty(vamu.Data.favouriteDatas);
+        Assert.True(h.Log.Errors.Any(), what + ": nothing logged");
+        Assert.EndsWith("\"favouriteDatas\":[]}", Json(path));
+    }
+
+    [Fact]
+    public void Extra_keys_load_and_are_dropped_at_the_next_save()
+    {
+        using var h = new Harness();
+        var path = Path.Combine(h.DataDir, "data.dat");
+        NrbfStringFile.Write(path, "{\"Version\":7,\"TimeStamp\":5.5,\"AdsFullTimeStamp\":12.25,\"favouriteDatas\":[{\"idF\":\"PopIt\",\"colour\":\"red\"}],\"more\":{\"a\":[1]}}");
+        var vamu = Menu(h);
+        Assert.Equal(12.25, vamu.Data.AdsFullTimeStamp);
+        Assert.Equal("PopIt", Assert.Single(vamu.Data.favouriteDatas).idF);
+        Assert.Empty(h.Log.Errors);
+        vamu.SaveData();
+        var json = Json(path);
+        Assert.DoesNotContain("Version", json);
+        Assert.DoesNotContain("colour", json);
+        Assert.EndsWith(",\"AdsFullTimeStamp\":12.25,\"favouriteDatas\":[{\"idF\":\"PopIt\"}]}", json);
+    }
+
+    [Fact]
+    public void A_shorter_rewrite_keeps_the_old_tail_and_still_loads()
+    {
+        using var h = new Harness();
+        var vamu = Menu(h);
+        foreach (var id in new[] { "PopIt", "BubbleWrap", "SomethingWithALongName" }) vamu.Data.favouriteDatas.Add(new FavouriteData(id));
+        vamu.SaveData();
+        var path = vamu.DataPath;
+        long longLength = new FileInfo(path).Length;
+        vamu.Data.favouriteDatas.RemoveRange(1, 2);
+        vamu.SaveData();
+        Assert.Equal(longLength, new FileInfo(path).Length);
+        int written = NrbfStringFile.Encode(RecordJson.Write(vamu.Data)).Length;
+        Assert.True(written < longLength);
+        Assert.Equal(0x0B, File.ReadAllBytes(path)[written - 1]);
+
+        var w = h.Restart();
+        var again = w.CreateObject("Host").AddComponent<VamuPeluniaController>();
+        Assert.Equal("PopIt", Assert.Single(again.Data.favouriteDatas).idF);
+        Assert.Empty(h.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData(10, 1)]
+    [InlineData(200, 2)]
+    [InlineData(20000, 3)]
+    public void The_length_is_a_seven_bit_varint_and_the_text_follows_it(int favourites, int lengthBytes)
+    {
+        var d = new IngameData { TimeStamp = 1, AdsFullTimeStamp = 0 };
+        for (int i = 0; i < favourites / 10; i++) d.favouriteDatas.Add(new FavouriteData("Toy" + i));
+        if (favourites == 10) d.favouriteDatas.Add(new FavouriteData("é"));
+        var text = RecordJson.Write(d);
+        var bytes = NrbfStringFile.Encode(text);
+        int n = 0, shift = 0, at = 22;
+        while (true) { byte b = bytes[at++]; n |= (b & 0x7F) << shift; shift += 7; if ((b & 0x80) == 0) break; }
+        Assert.Equal(lengthBytes, at - 22);
+        Assert.Equal(Encoding.UTF8.GetByteCount(text), n);
+        Assert.Equal(text, Encoding.UTF8.GetString(bytes, at, n));
+        Assert.Equal(text, NrbfStringFile.Read(new MemoryStream(bytes)));
+    }
+
+    [Theory]
+    [InlineData(0.0, "0.0")]
+    [InlineData(1766491200.0, "1766491200.0")]
+    [InlineData(1766491200.25, "1766491200.25")]
+    [InlineData(-3.0, "-3.0")]
+    [InlineData(1e21, "1E+21")]
+    public void Numbers_always_carry_a_point_or_an_exponent(double v, string text)
+    {
+        Assert.Equal(text, RecordJson.Number(v));
+        Assert.Equal(v, double.Parse(text, System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Fact]
+    public void A_time_keeps_its_fraction_through_a_write_and_read()
+    {
+        var d = new IngameData { TimeStamp = 1766491200.1234567, AdsFullTimeStamp = 1766490000.9876543 };
+        d.favouriteDatas.Add(new FavouriteData("quote\"back\\slash\nline"));
+        var back = RecordJson.Read(RecordJson.Write(d));
+        Assert.Equal(d.TimeStamp, back.TimeStamp);
+        Assert.Equal(d.AdsFullTimeStamp, back.AdsFullTimeStamp);
+        Assert.Equal(d.favouriteDatas[0].idF, back.favouriteDatas[0].idF);
+    }
+}
