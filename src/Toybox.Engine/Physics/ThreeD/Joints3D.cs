@@ -209,9 +209,12 @@ public sealed class SpringJoint : Joint3D
 
     internal override void Create(PhysicsWorld3D sim, JBody a, JBody b, Vector3 anchorB, Vector3 anchorA)
     {
-        _localA = LocalPoint(a, anchorA);
-        _localB = LocalPoint(b, anchorB);
+        // From the transforms: a kinematic body may still be on its way to the pose its transform was given.
+        _localA = ConnectedBody != null ? TransformLocal(ConnectedBody.Transform, anchorA) : LocalPoint(a, anchorA);
+        _localB = TransformLocal(Transform, anchorB);
     }
+
+    static Vector3 TransformLocal(Transform t, Vector3 world) => Vector3.Transform(world - t.Position, Quaternion.Inverse(t.Rotation));
 
     internal override void RemoveConstraint() { }
 

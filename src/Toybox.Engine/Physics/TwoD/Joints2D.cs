@@ -95,7 +95,12 @@ public abstract class Joint2D : Component
         }
         if (other == self.Body) { Log.Warn($"Joint on '{Name}' is connected to its own body"); return; }
         Self = self;
+        // Anchors in each body's frame, taken from the transforms: a kinematic body may still be on its
+        // way to the pose its transform was given this frame.
+        var localA = _connected != null ? BodyLocal(_connected.Transform, otherWorld) : otherWorld;
+        var localB = BodyLocal(Transform, selfWorld);
         J = Create(other, self.Body, new AV2(otherWorld.X, otherWorld.Y), new AV2(selfWorld.X, selfWorld.Y));
+        SetLocalAnchors(J, new AV2(localA.X, localA.Y), new AV2(localB.X, localB.Y));
         J.CollideConnected = _collide;
         sim.W.Add(J);
         self.Body.Awake = true;
@@ -106,6 +111,28 @@ public abstract class Joint2D : Component
     internal abstract Joint Create(ABody a, ABody b, AV2 anchorA, AV2 anchorB);
 
     internal virtual void BeforeStep() { }
+
+    /// <summary>A world point in the frame the library body of this transform uses (position and angle, no scale).</summary>
+    static Vector2 BodyLocal(Transform t, Vector2 world)
+    {
+        var p = t.Position;
+        float a = PhysicsWorld2D.AngleOf(t);
+        var d = world - new Vector2(p.X, p.Y);
+        float c = MathF.Cos(-a), s = MathF.Sin(-a);
+        return new Vector2(d.X * c - d.Y * s, d.X * s + d.Y * c);
+    }
+
+    static void SetLocalAnchors(Joint j, AV2 a, AV2 b)
+    {
+        switch (j)
+        {
+            case RevoluteJoint r: r.LocalAnchorA = a; r.LocalAnchorB = b; break;
+            case DistanceJoint d: d.LocalAnchorA = a; d.LocalAnchorB = b; break;
+            case RopeJoint r: r.LocalAnchorA = a; r.LocalAnchorB = b; break;
+            case WeldJoint w: w.LocalAnchorA = a; w.LocalAnchorB = b; break;
+            case FixedMouseJoint m: m.LocalAnchorA = b; break;
+        }
+    }
 
     internal static Vector2 ToWorld(Transform t, Vector2 local) { var p = t.TransformPoint(new Vector3(local, 0)); return new Vector2(p.X, p.Y); }
     internal static Vector2 ToLocal(Transform t, Vector2 world)
