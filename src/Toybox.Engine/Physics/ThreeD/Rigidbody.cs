@@ -135,6 +135,8 @@ public sealed class Rigidbody : Component
 
     /// <summary>The body's centre (its position: shapes are placed around it).</summary>
     public Vector3 WorldCenterOfMass => Position;
+    /// <summary>Centre of mass in this object's local space: the origin.</summary>
+    public Vector3 CenterOfMass => Vector3.Zero;
 
     public bool IsSleeping => Body != null && !Body.IsActive && !_kinematic;
     public void WakeUp() => Body?.SetActivationState(true);

@@ -538,28 +538,8 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
     void DetectKinematicTriggers()
     {
         foreach (var c in _colliders)
-        {
-            if (!c.IsTrigger || c.OnBody == null || c.OnBody.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic || c.Fixtures.Count == 0) continue;
-            var xf = c.OnBody.GetTransform();
-            foreach (var f in c.Fixtures)
-                for (int i = 0; i < f.Shape.ChildCount; i++)
-                {
-                    f.Shape.ComputeAABB(out var box, ref xf, i);
-                    int child = i;
-                    var shape = f.Shape;
-                    W.QueryAABB(g =>
-                    {
-                        if (g.Tag is not Collider2D d || d == c || d.OnBody == null || d.OnBody == c.OnBody) return true;
-                        var bt = d.OnBody.BodyType;
-                        if (bt == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic) return true;
-                        if (bt == nkast.Aether.Physics2D.Dynamics.BodyType.Static && c.OnBody.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static) return true;
-                        var dxf = d.OnBody.GetTransform();
-                        for (int j = 0; j < g.Shape.ChildCount; j++)
-                            if (Collision.TestOverlap(shape, child, g.Shape, j, ref xf, ref dxf)) { ManualHit(c, d); break; }
-                        return true;
-                    }, ref box);
-                }
-        }
+            if (c.IsTrigger && c.OnBody != null && c.OnBody.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic && c.Fixtures.Count > 0)
+                FindKinematicOverlaps(c);
         for (int i = _manual.Count - 1; i >= 0; i--)
         {
             var p = _manual[i];
@@ -567,6 +547,29 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
             RemovePair(p);
             _exited.Add(p);
         }
+    }
+
+    void FindKinematicOverlaps(Collider2D c)
+    {
+        var xf = c.OnBody!.GetTransform();
+        foreach (var f in c.Fixtures)
+            for (int i = 0; i < f.Shape.ChildCount; i++)
+            {
+                f.Shape.ComputeAABB(out var box, ref xf, i);
+                int child = i;
+                var shape = f.Shape;
+                W.QueryAABB(g =>
+                {
+                    if (g.Tag is not Collider2D d || d == c || d.OnBody == null || d.OnBody == c.OnBody) return true;
+                    var bt = d.OnBody.BodyType;
+                    if (bt == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic) return true;
+                    if (bt == nkast.Aether.Physics2D.Dynamics.BodyType.Static && c.OnBody.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static) return true;
+                    var dxf = d.OnBody.GetTransform();
+                    for (int j = 0; j < g.Shape.ChildCount; j++)
+                        if (Collision.TestOverlap(shape, child, g.Shape, j, ref xf, ref dxf)) { ManualHit(c, d); break; }
+                    return true;
+                }, ref box);
+            }
     }
 
     void ManualHit(Collider2D a, Collider2D b)

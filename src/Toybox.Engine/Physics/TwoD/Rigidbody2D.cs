@@ -141,8 +141,17 @@ public sealed class Rigidbody2D : Component
 
     /// <summary>Centre of mass in world space.</summary>
     public Vector2 WorldCenterOfMass => Body != null ? N(Body.WorldCenter) : Position;
-    /// <summary>Centre of mass relative to the body's position, in its own axes.</summary>
-    public Vector2 CenterOfMass => Body != null ? N(Body.LocalCenter) : Vector2.Zero;
+    /// <summary>Centre of mass in this object's local space (the space joint anchors use).</summary>
+    public Vector2 CenterOfMass
+    {
+        get
+        {
+            if (Body == null) return Vector2.Zero;
+            var w = Body.WorldCenter;
+            var l = Transform.InverseTransformPoint(new Vector3(w.X, w.Y, Transform.Position.Z));
+            return new Vector2(l.X, l.Y);
+        }
+    }
 
     public bool IsAwake => Body != null && Body.Awake;
     public bool IsSleeping => Body != null && !Body.Awake;
