@@ -762,6 +762,7 @@ public static unsafe class SceneRenderer
     /// <summary>Frees everything on the GPU (window closing).</summary>
     public static void Shutdown()
     {
+        // GPU handles die with the window; a later window starts from nothing.
         MeshCache.Clear();
         ShaderLibrary.Clear();
         RenderTargetCache.Clear();
@@ -772,5 +773,6 @@ public static unsafe class SceneRenderer
             Raylib.UnloadTexture(_dot);
             _init = false;
         }
+        _defaultLit = null;
     }
 }

@@ -206,8 +206,21 @@ internal static class ShaderLibrary
         }
         """;
 
+    // Shows a picture mapped onto a world rectangle (_Rect: x, y, width, height) wherever it is drawn:
+    // strokes drawn with it uncover the picture (scratch cards).
+    const string Reveal = """
+        uniform vec4 _Rect;
+        void main()
+        {
+            vec2 uv = (fragPosition.xy - _Rect.xy) / max(_Rect.zw, vec2(1e-5));
+            vec4 c = texture(texture0, texUv(uv)) * colDiffuse * vec4(1.0, 1.0, 1.0, fragColor.a);
+            finalColor = c;
+        }
+        """;
+
     public static string? BuiltIn(string name) => name switch
     {
+        Shaders.Reveal => Reveal,
         Shaders.Lit => Lit,
         Shaders.Unlit => Unlit,
         Shaders.Sprite => Unlit,
