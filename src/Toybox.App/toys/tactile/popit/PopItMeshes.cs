@@ -119,7 +119,7 @@ public static class PopItMeshes
                 for (int i = 0; i < 10; i++)
                 {
                     float a = MathF.PI / 2f + i * MathF.PI / 5f;
-                    float r = i % 2 == 0 ? half * 1.08f : half * 0.56f;
+                    float r = i % 2 == 0 ? half * 1.14f : half * 0.64f;
                     star.Add(new Vector2(MathF.Cos(a), MathF.Sin(a)) * r);
                 }
                 // Rounded points and valleys: a few rounds of corner cutting.
