@@ -29,3 +29,22 @@ public class BubblePuff : Component
         }
     }
 }
+
+/// <summary>A shower of soft confetti when the whole sheet is popped.</summary>
+public class SheetCheer : Component
+{
+    public GestoreBubbleWrap? gestore;
+    public ParticleEmitter? confetti;
+    /// <summary>Pieces per sheet. Default value: 60.</summary>
+    public int count = 60;
+    bool _done;
+
+    protected override void OnLateUpdate()
+    {
+        if (gestore == null || confetti == null || gestore.bolleImballaggio.Length == 0) return;
+        bool all = true;
+        foreach (var b in gestore.bolleImballaggio) if (!b.Alive() || !b.scoppiata) { all = false; break; }
+        if (all && !_done) confetti.Emit(count);
+        _done = all;
+    }
+}
