@@ -34,6 +34,9 @@ public class NodePopIt : Component
         isPop = true;
         // Turns inside out with a rubbery snap past the flat point.
         Transform.ScaleAxisTo(2, -1f, PopSeconds).SetEase(Ease.OutBack);
+        // The rim gives a little as it goes through.
+        Transform.ScaleAxisTo(0, 1.1f, 0.09f).SetEase(Ease.OutQuad).SetLoops(2, TweenLoop.PingPong);
+        Transform.ScaleAxisTo(1, 1.1f, 0.09f).SetEase(Ease.OutQuad).SetLoops(2, TweenLoop.PingPong);
         Log.Info("Pop");
         _ = controller.CheckPop();
     }
