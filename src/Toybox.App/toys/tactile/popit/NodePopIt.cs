@@ -16,7 +16,8 @@ public class NodePopIt : Component
     /// <summary>Restores the dome: not popped, scale (1, 1, 1), and every running tween stopped.</summary>
     public void Init()
     {
-        popItController = World.FindOfType<PopItController>();
+        // The board lives under the toy's controller; the scene-wide search is only a fallback.
+        popItController = GetComponentInParent<PopItController>() ?? World.FindOfType<PopItController>();
         isPop = false;
         Transform.LocalScale = Vector3.One;
         World.Tweens.KillAll();
@@ -28,7 +29,7 @@ public class NodePopIt : Component
 
     void Pop()
     {
-        var controller = popItController.Alive() ? popItController : World.FindOfType<PopItController>();
+        var controller = popItController.Alive() ? popItController : GetComponentInParent<PopItController>() ?? World.FindOfType<PopItController>();
         if (isPop || controller == null || controller.isDisbleClick) return;
         isPop = true;
         // Turns inside out with a rubbery snap past the flat point.
