@@ -36,22 +36,25 @@ public class GalleryDisplayTests
             try
             {
                 Assert.Equal((540, 960), (img.Width, img.Height));
-                // The page outside the cards, and the picture is opaque even under transparent pixels.
-                var page = Mean(img, 2, 2, 4, 4);
-                Assert.Equal((244, 238, 230, 255), page);
+                // The light gradient page outside the cards; the picture is opaque even under blended sprites.
+                var page = Mean(img, 2, 300, 4, 4);
+                Assert.True(page.r > 200 && page.g > 200 && page.b > 200, $"page {page}");
+                Assert.Equal(255, page.a);
                 // Lit sea-green sphere (top row, third column): green and blue over red, shaded.
-                var sphere = Mean(img, 330, 121, 8, 8);
+                var sphere = Mean(img, 330, 148, 8, 8);
                 Assert.True(sphere.g > sphere.r + 30 && sphere.b > sphere.r + 30, $"sphere {sphere}");
+                // Its centre faces the camera and the light: bright (the inside of the far half is dark).
+                Assert.True(sphere.r + sphere.g + sphere.b > 420, $"sphere centre {sphere}");
                 Assert.Equal(255, sphere.a);
                 // The coral ball shows through the blue glass box, not the card behind it.
-                var glass = Mean(img, 88, 478, 6, 6);
+                var glass = Mean(img, 87, 482, 6, 6);
                 Assert.True(glass.r > glass.b + 15, $"glass {glass}");
                 Assert.Equal(255, glass.a);
                 // Render target with the kaleidoscope: the studio's dark background dominates its square.
-                var kaleido = Mean(img, 290, 799, 88, 88);
+                var kaleido = Mean(img, 292, 817, 84, 84);
                 Assert.True(kaleido.r + kaleido.g + kaleido.b < 3 * 150, $"kaleidoscope {kaleido}");
                 // The frame blend target shows its light studio, not the dark default clear.
-                var echo = Mean(img, 418, 799, 88, 20);
+                var echo = Mean(img, 420, 817, 84, 20);
                 Assert.True(echo.r > 200 && echo.g > 190, $"frame blend {echo}");
             }
             finally { Raylib.UnloadImage(img); }
