@@ -133,6 +133,11 @@ public static class PopItTemplate
         face2.Transform.SetParent(board.Transform, false);
         item.face1s = face1;
         item.face2s = face2;
+        var view = board.AddComponent<PopItBoardView>();
+        view.face1s = face1;
+        view.face2s = face2;
+        view.shadow = shadow.Transform;
+        view.shadowOffset = shadow.Transform.LocalPosition;
 
         var rowYs = cells.Select(c => MathF.Round(c.Y, 3)).Distinct().OrderByDescending(y => y).ToList();
         var materials = palette.Select(c => Silicone(c, 0.3f, 0.38f)).ToArray();
