@@ -120,12 +120,12 @@ public static class SceneBench
 
     static readonly Engine.Texture2D WhiteTex = Engine.Texture2D.Solid(4, 4, EColor.White);
 
-    record struct Stats(double Frame, double Update, double Submit, double Present);
+    record struct Stats(double Frame, double Update, double Submit, double Present, double AllocBytes = 0);
 
     static Stats RunOurs(World world, RenderTexture2D rt, int frames)
     {
         double frame = 0, update = 0, submit = 0, present = 0;
-        var sw = new Stopwatch();
+        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         for (int f = 0; f < frames; f++)
         {
             long t0 = Stopwatch.GetTimestamp();
@@ -144,7 +144,8 @@ public static class SceneBench
             submit += SceneRenderer.LastSubmitSeconds;
             present += (t2 - t1) / (double)Stopwatch.Frequency;
         }
-        return new Stats(frame / frames, update / frames, submit / frames, present / frames);
+        long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
+        return new Stats(frame / frames, update / frames, submit / frames, present / frames, alloc / (double)frames);
     }
 
     static void Present(RenderTexture2D rt)
@@ -239,6 +240,7 @@ public static class SceneBench
         Console.WriteLine($"{"",-10}{"fps",8}{"frame ms",10}{"update ms",11}{"submit ms",11}{"present ms",12}");
         Console.WriteLine($"{"engine",-10}{1 / o.Frame,8:F1}{o.Frame * 1000,10:F2}{o.Update * 1000,11:F2}{o.Submit * 1000,11:F2}{o.Present * 1000,12:F2}");
         Console.WriteLine($"{"bare",-10}{1 / b.Frame,8:F1}{b.Frame * 1000,10:F2}{b.Update * 1000,11:F2}{b.Submit * 1000,11:F2}{b.Present * 1000,12:F2}");
+        Console.WriteLine($"engine allocations: {o.AllocBytes:F0} bytes per frame");
         Console.WriteLine($"frame time ratio engine / bare: {o.Frame / b.Frame:F2}x; update + submit ratio: {(o.Update + o.Submit) / (b.Update + b.Submit):F2}x");
         foreach (var (x, y) in ours.Zip(bare)) Console.WriteLine($"  round: engine {x.Frame * 1000:F2} ms, bare {y.Frame * 1000:F2} ms");
     }

@@ -102,6 +102,8 @@ public static unsafe class SceneRenderer
         Rlgl.DisableScissorTest();
         Rlgl.SetBlendMode(RlBlend.Alpha);
         MeshCache.EndFrame();
+        TextureCache.EndFrame();
+        RenderTargetCache.EndFrame();
         LastSubmitSeconds = Watch.Elapsed.TotalSeconds;
     }
 
@@ -121,8 +123,14 @@ public static unsafe class SceneRenderer
             fbo = rt.Id; tw = rt.Texture.Width; th = rt.Texture.Height;
         }
         Effects.Clear();
+        // Effects may pick their material in their before-render hook, so ask them first.
         var comps = cam.SceneObject.Components;
-        for (int i = 0; i < comps.Count; i++) if (comps[i] is ScreenEffect fx && fx.IsActiveAndEnabled && fx.Material != null) Effects.Add(fx);
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not ScreenEffect fx || !fx.IsActiveAndEnabled) continue;
+            try { ScreenEffect.BeforeRender(fx); } catch (Exception e) { Log.Exception(e, $"{fx.GetType().Name} before rendering"); continue; }
+            if (fx.Material != null) Effects.Add(fx);
+        }
 
         uint drawFbo = fbo;
         RenderTexture2D scratch = default;
@@ -174,6 +182,7 @@ public static unsafe class SceneRenderer
         var lighting = Lighting.Of(world);
         ctx.AmbSky = lighting.AmbientSky; ctx.AmbGround = lighting.AmbientGround;
 
+        _ctx = ctx;
         reg.Collect(cam, DrawList);
         Batch.Begin();
         foreach (var r in DrawList)
@@ -194,11 +203,13 @@ public static unsafe class SceneRenderer
         Batch.Flush();
         Rlgl.DisableScissorTest();
 
-        if (Effects.Count > 0) RunEffects(scratch, fbo, tw, th);
+        if (Effects.Count > 0) RunEffects(scratch, fbo, tw, th, vx, vy, vw, vh);
         return DrawList.Count;
     }
 
     static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    static CamCtx _ctx;
 
     struct CamCtx
     {
@@ -212,7 +223,7 @@ public static unsafe class SceneRenderer
 
     // ------------------------------------------------------------------ effects
 
-    static void RunEffects(RenderTexture2D src, uint finalFbo, int w, int h)
+    static void RunEffects(RenderTexture2D src, uint finalFbo, int w, int h, int vx, int vy, int vw, int vh)
     {
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
@@ -220,7 +231,6 @@ public static unsafe class SceneRenderer
         for (int i = 0; i < Effects.Count; i++)
         {
             var fx = Effects[i];
-            try { ScreenEffect.BeforeRender(fx); } catch (Exception e) { Log.Exception(e, $"{fx.GetType().Name} before rendering"); }
             var dst = RenderTargetCache.Scratch((i + 1) % 2, w, h);
             BindTarget(dst.Id, w, h);
             var mat = fx.Material!;
@@ -244,8 +254,12 @@ public static unsafe class SceneRenderer
             }
             src = dst;
         }
+        // Only this camera's part of the target receives the result.
         BindTarget(finalFbo, w, h);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(vx, vy, vw, vh);
         FullScreenQuad(src.Texture.Id, w, h);
+        Rlgl.DisableScissorTest();
     }
 
     /// <summary>Draws a render target's texture over the whole bound target, without blending.</summary>
@@ -509,6 +523,7 @@ public static unsafe class SceneRenderer
                 if (prog == null) return;
                 Rlgl.SetShader(prog.Shader.Id, prog.Shader.Locs);
                 SetCommonIdentity(prog);
+                SetLighting(prog, ref _ctx, true);
                 SetMaterialValues(prog, m, block, true);
                 BindExtraSamplersBatch(prog, m, block);
                 _custom = true;
@@ -544,6 +559,7 @@ public static unsafe class SceneRenderer
         Rlgl.SetTexture(tex);
         Rlgl.Begin(DrawModeQuads);
         Rlgl.Color4ub(B(col.R), B(col.G), B(col.B), B(col.A));
+        Rlgl.Normal3f(0, 0, -1);
         Rlgl.TexCoord2f(ua.X, ua.Y); Rlgl.Vertex3f(a.X, a.Y, a.Z);
         Rlgl.TexCoord2f(ub.X, ub.Y); Rlgl.Vertex3f(b.X, b.Y, b.Z);
         Rlgl.TexCoord2f(uc.X, uc.Y); Rlgl.Vertex3f(c.X, c.Y, c.Z);
@@ -556,6 +572,7 @@ public static unsafe class SceneRenderer
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(tex);
         Rlgl.Begin(DrawModeQuads);
+        Rlgl.Normal3f(0, 0, -1);
         Rlgl.Color4ub(B(ca.R), B(ca.G), B(ca.B), B(ca.A)); Rlgl.TexCoord2f(ua.X, ua.Y); Rlgl.Vertex3f(a.X, a.Y, a.Z);
         Rlgl.Color4ub(B(cb.R), B(cb.G), B(cb.B), B(cb.A)); Rlgl.TexCoord2f(ub.X, ub.Y); Rlgl.Vertex3f(b.X, b.Y, b.Z);
         Rlgl.Color4ub(B(cc.R), B(cc.G), B(cc.B), B(cc.A)); Rlgl.TexCoord2f(uc.X, uc.Y); Rlgl.Vertex3f(c.X, c.Y, c.Z);
@@ -656,7 +673,7 @@ public static unsafe class SceneRenderer
             if (i > 0) along += Vector3.Distance(p, _pts[i - 1]);
             float t = along / total;
             var tan = i == 0 ? _pts[1] - p : i == n - 1 ? p - _pts[n - 2] : _pts[i + 1] - _pts[i - 1];
-            var toCam = ctx.Ortho ? -ctx.Forward : ctx.Pos - p;
+            var toCam = st.Alignment == LineAlignment.TransformZ ? -st.Transform.Forward : ctx.Ortho ? -ctx.Forward : ctx.Pos - p;
             var side = Vector3.Cross(tan, toCam);
             float sl = side.Length();
             side = sl > 1e-8f ? side / sl : ctx.Right;

@@ -89,6 +89,7 @@ public abstract class Renderer : Component
     internal int RegistryOrder;
     internal Bounds CachedBounds;
     internal int CachedBoundsVersion = -1;
+    int _cachedGeometryVersion = -1;
 
     /// <summary>This renderer's own copy of its material, made on first use (changes no longer affect others).</summary>
     public Material OwnMaterial
@@ -118,12 +119,12 @@ public abstract class Renderer : Component
     {
         get
         {
-            int v = Transform.Version ^ (BoundsVersion * 397);
-            if (v != CachedBoundsVersion)
+            int tv = Transform.Version, gv = BoundsVersion;
+            if (tv != CachedBoundsVersion || gv != _cachedGeometryVersion)
             {
                 var (mn, mx) = LocalBounds;
                 CachedBounds = Bounds.Transform(mn, mx, Transform.WorldMatrix);
-                CachedBoundsVersion = v;
+                CachedBoundsVersion = tv; _cachedGeometryVersion = gv;
             }
             return CachedBounds;
         }
