@@ -23,8 +23,8 @@ public class PhysicsStepBench
         Rand.Seed(7);
         _w2 = new World(_dir);
         Wall2D(_w2, new Vector2(0, -0.5f), new Vector2(22, 1));
-        Wall2D(_w2, new Vector2(-10.5f, 10), new Vector2(1, 22));
-        Wall2D(_w2, new Vector2(10.5f, 10), new Vector2(1, 22));
+        Wall2D(_w2, new Vector2(-10.5f, 20), new Vector2(1, 42));
+        Wall2D(_w2, new Vector2(10.5f, 20), new Vector2(1, 42));
         for (int i = 0; i < 500; i++)
         {
             var o = _w2.CreateObject("b" + i);
@@ -52,7 +52,7 @@ public class PhysicsStepBench
         }
         _p3 = PhysicsWorld3D.Of(_w3);
         // Let both piles settle (sleeping allowed, as in a toy left alone), then wake them so the step does full work.
-        for (int i = 0; i < 300; i++) { _w2.Step(0.02f); _w3.Step(0.02f); }
+        for (int i = 0; i < 1500; i++) { _w2.Step(0.02f); if (i < 300) _w3.Step(0.02f); }
         _b2 = _w2.FindAllOfType<Rigidbody2D>().ToArray();
         _b3 = _w3.FindAllOfType<Rigidbody>().ToArray();
     }

@@ -47,26 +47,59 @@ public static class LayerMask
     public static bool Contains(int mask, int layer) => layer is >= 0 and < 32 && (mask & (1 << layer)) != 0;
 }
 
+/// <summary>Which notification hooks a component type overrides (so objects without handlers cost nothing).</summary>
+[Flags]
+internal enum Hooks
+{
+    None = 0,
+    ContactEnter = 1, ContactStay = 2, ContactExit = 4,
+    TriggerEnter = 8, TriggerStay = 16, TriggerExit = 32,
+    Pointer = 64,
+}
+
 /// <summary>Calls contact, trigger and pointer hooks on the live components of an object.</summary>
 internal static class PhysicsEvents
 {
     static readonly System.Buffers.ArrayPool<Component> Pool = System.Buffers.ArrayPool<Component>.Shared;
+    static readonly Dictionary<Type, Hooks> Cache = new();
 
-    /// <summary>Runs the action for every enabled component on the collider's object and on its body's object if that differs.</summary>
-    public static void ForReceivers<TArg>(Collider c, TArg arg, Action<Component, TArg> call)
+    static Hooks Of(Type t)
     {
-        var obj = c.SceneObject;
-        Send(obj, arg, call);
-        var body = c.AttachedBody;
-        if (body != null && body.SceneObject != obj) Send(body.SceneObject, arg, call);
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(t, out var h)) return h;
+            h = Hooks.None;
+            if (Overrides(t, "OnContactEnter")) h |= Hooks.ContactEnter;
+            if (Overrides(t, "OnContactStay")) h |= Hooks.ContactStay;
+            if (Overrides(t, "OnContactExit")) h |= Hooks.ContactExit;
+            if (Overrides(t, "OnTriggerEnter")) h |= Hooks.TriggerEnter;
+            if (Overrides(t, "OnTriggerStay")) h |= Hooks.TriggerStay;
+            if (Overrides(t, "OnTriggerExit")) h |= Hooks.TriggerExit;
+            foreach (var n in new[] { "OnPointerDown", "OnPointerEnter", "OnPointerOver", "OnPointerExit", "OnPointerUp", "OnPointerDrag" })
+                if (Overrides(t, n)) h |= Hooks.Pointer;
+            Cache[t] = h;
+            return h;
+        }
+        static bool Overrides(Type t, string name) =>
+            t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public)?.DeclaringType != typeof(Component);
     }
 
-    public static void Send<TArg>(SceneObject obj, TArg arg, Action<Component, TArg> call)
+    /// <summary>Runs the action for every enabled component on the collider's object and on its body's object if that differs.</summary>
+    public static void ForReceivers<TArg>(Collider c, Hooks hook, TArg arg, Action<Component, TArg> call)
+    {
+        var obj = c.SceneObject;
+        Send(obj, hook, arg, call);
+        var body = c.AttachedBody;
+        if (body != null && body.SceneObject != obj) Send(body.SceneObject, hook, arg, call);
+    }
+
+    public static void Send<TArg>(SceneObject obj, Hooks hook, TArg arg, Action<Component, TArg> call)
     {
         if (obj == null || !obj.IsAlive) return;
         var list = obj.ComponentList;
-        int n = list.Count;
-        if (n == 0) return;
+        int n = list.Count, wanted = 0;
+        for (int i = 0; i < n; i++) if ((Of(list[i].GetType()) & hook) != 0) wanted++;
+        if (wanted == 0) return;
         var buf = Pool.Rent(n);
         try
         {
@@ -74,7 +107,7 @@ internal static class PhysicsEvents
             for (int i = 0; i < n; i++)
             {
                 var comp = buf[i];
-                if (!comp.EnabledState || comp.DestroyedFlag) continue;
+                if (!comp.EnabledState || comp.DestroyedFlag || (Of(comp.GetType()) & hook) == 0) continue;
                 try { call(comp, arg); }
                 catch (Exception e)
                 {

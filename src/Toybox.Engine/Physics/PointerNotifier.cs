@@ -125,5 +125,5 @@ public sealed class PointerNotifier : IPointerSystem
         return best;
     }
 
-    static void Send(Collider c, Action<Component> call) => PhysicsEvents.Send(c.SceneObject, call, static (comp, a) => a(comp));
+    static void Send(Collider c, Action<Component> call) => PhysicsEvents.Send(c.SceneObject, Hooks.Pointer, call, static (comp, a) => a(comp));
 }

@@ -4,6 +4,7 @@ using Toybox.Desktop;
 namespace Toybox.Desktop.Tests.Rendering;
 
 /// <summary>Renders the gallery in a real window (run under Xvfb: DISPLAY=:99) and checks a few pixels.</summary>
+[Collection("In-process window")]
 public class GalleryDisplayTests
 {
     static (int r, int g, int b, int a) Mean(Image img, int x0, int y0, int w, int h)
@@ -22,7 +23,7 @@ public class GalleryDisplayTests
     [Fact]
     public void The_gallery_draws_lit_meshes_transparency_and_render_targets()
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "This test needs a display: start Xvfb :99 and set DISPLAY=:99");
+        Display.UseInProcess();
         var dir = Path.Combine(Path.GetTempPath(), "toybox-gallery-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(dir);
         var shot = Path.Combine(dir, "gallery.png");

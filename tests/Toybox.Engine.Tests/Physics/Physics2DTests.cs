@@ -55,6 +55,25 @@ public class Physics2DTests
         a.SetActive(true);
         Kit.Steps(h, 5);
         Assert.Equal(2, gr.Count("enter:A"));
+        // A disabled collider leaves too: exit, no longer found, and its body falls through the ground.
+        var col = a.GetComponent<CircleCollider2D>()!;
+        col.Enabled = false;
+        Assert.Equal(2, gr.Count("exit:A"));
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(-2, 0.5f)));
+        Kit.Steps(h, 30);
+        Assert.True(a.Transform.Position.Y < 0);
+        Assert.Equal(2, gr.Count("exit:A"));
+    }
+
+    [Fact]
+    public void A_dynamic_body_dragged_by_moves_leaves_with_the_velocity_of_the_last_move()
+    {
+        using var h = new Harness();
+        var rb = Kit.Ball2D(h.World, "B", Vector2.Zero).GetComponent<Rigidbody2D>()!;
+        for (int i = 1; i <= 20; i++) { rb.MovePosition(new Vector2(i * 0.1f, 0)); Kit.Steps(h, 1); }
+        Assert.Equal(2f, rb.Position.X, 2);
+        Assert.Equal(0f, rb.Position.Y, 2);      // gravity does not pile up while it is moved
+        Assert.Equal(5f, rb.Velocity.X, 1);
     }
 
     [Fact]
@@ -191,8 +210,7 @@ public class Physics2DTests
         Assert.True(new Vector2(pivot.X, pivot.Y).Length() < 0.02f);
 
         hinge.UseMotor = true;
-        hinge.MotorSpeed = 90;
-        hinge.MaxMotorTorque = 1000;
+        hinge.Motor = hinge.Motor with { MotorSpeed = 90, MaxMotorTorque = 1000 };
         Kit.Steps(h, 200);
         Assert.InRange(hinge.JointAngle, 43f, 47f);
     }
@@ -213,6 +231,25 @@ public class Physics2DTests
         anchor.Transform.Position = new Vector3(0, 4, 0);
         Kit.Steps(h, 300);
         Assert.InRange(Vector3.Distance(anchor.Transform.Position, ball.Transform.Position), 0.95f, 1.05f);
+    }
+
+    [Fact]
+    public void A_kinematic_dragger_moved_and_hooked_in_the_same_frame_holds_the_body_at_the_grab_point()
+    {
+        using var h = new Harness();
+        var dragger = h.World.CreateObject("Dragger");
+        dragger.AddComponent<Rigidbody2D>(b => b.BodyType = BodyType2D.Kinematic);
+        var spring = dragger.AddComponent<SpringJoint2D>(j => { j.AutoConfigureDistance = false; j.Distance = 0.01f; j.Frequency = 5; j.DampingRatio = 1; });
+        var box = Kit.Box2D(h.World, "Box", new Vector2(5, 5), Vector2.One);
+        box.GetComponent<Rigidbody2D>()!.GravityScale = 0;
+        Kit.Steps(h, 2);
+        // Grab the box by its corner: the dragger jumps there and hooks on in one frame.
+        dragger.Transform.Position = new Vector3(5.5f, 5.5f, 0);
+        spring.ConnectedBody = box.GetComponent<Rigidbody2D>();
+        spring.ConnectedAnchor = new Vector2(0.5f, 0.5f);
+        Kit.Steps(h, 100);
+        var corner = box.Transform.TransformPoint(new Vector3(0.5f, 0.5f, 0));
+        Assert.True(Vector2.Distance(new Vector2(corner.X, corner.Y), new Vector2(5.5f, 5.5f)) < 0.05f, $"corner at {corner}");
     }
 
     [Fact]

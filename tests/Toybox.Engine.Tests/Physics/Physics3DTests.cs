@@ -118,6 +118,9 @@ public class Physics3DTests
         var hit = Physics3D.Raycast(Vector3.Zero, Vector3.UnitZ, length, mask);
         Assert.Equal(expected, hit.Collider?.SceneObject.Name);
         if (expected == "Near") { Assert.Equal(2f, hit.Distance, 3); Assert.Equal(-1f, hit.Normal.Z, 3); Assert.Equal(2f, hit.Point.Z, 3); }
+        // The picking service the input components use answers the same.
+        Assert.Equal(expected != null, h.World.PickRaycast3D(new Ray(Vector3.Zero, Vector3.UnitZ), length, mask, out var pick));
+        Assert.Equal(expected, pick.Transform?.SceneObject.Name);
         var all = Physics3D.RaycastAll(Vector3.Zero, Vector3.UnitZ, length, mask);
         Assert.Equal(expected == null ? 0 : expected == "Near" && length > 5 ? 2 : 1, all.Count);
     }
@@ -239,5 +242,43 @@ public class Physics3DTests
         Kit.Steps(h, 250);
         // The motor lifts the door to the other limit, 45 degrees up.
         Assert.InRange(MathF.Asin(door.Transform.Right.Y) * Mathx.Rad2Deg, 42f, 48f);
+    }
+}
+
+public class ContinuousCollisionTests
+{
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_fast_small_ball_stops_at_a_thin_wall_only_with_continuous_collision(bool ccd, bool stopped)
+    {
+        using var h = new Harness();
+        var wall = h.World.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(0, 0, 5);
+        wall.AddComponent<BoxCollider>(c => c.Size = new Vector3(4, 4, 0.1f));
+        var ball = h.World.CreateObject("Ball");
+        var rb = ball.AddComponent<Rigidbody>(r => { r.UseGravity = false; r.ContinuousCollision = ccd; r.MaxAngularSpeed = 50; });
+        ball.AddComponent<SphereCollider>(c => c.Radius = 0.1f);
+        rb.Velocity = new Vector3(0, 0, 170);   // 3.4 units per step
+        Kit.Steps(h, 10);
+        Assert.Equal(stopped, ball.Transform.Position.Z < 5f);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_fast_2D_bullet_stops_at_a_thin_moving_body_only_with_continuous_collision(bool ccd, bool stopped)
+    {
+        using var h = new Harness();
+        var wall = Kit.Box2D(h.World, "Wall", new Vector2(5, 0), new Vector2(0.1f, 4));
+        wall.GetComponent<Rigidbody2D>()!.GravityScale = 0;
+        wall.GetComponent<Rigidbody2D>()!.Mass = 100;
+        var ball = Kit.Ball2D(h.World, "Ball", Vector2.Zero, 0.05f);
+        var rb = ball.GetComponent<Rigidbody2D>()!;
+        rb.GravityScale = 0;
+        rb.ContinuousCollision = ccd;
+        rb.Velocity = new Vector2(95, 0);   // 1.9 units per step
+        Kit.Steps(h, 10);
+        Assert.Equal(stopped, ball.Transform.Position.X < wall.Transform.Position.X);
     }
 }

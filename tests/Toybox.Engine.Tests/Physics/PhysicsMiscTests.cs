@@ -152,6 +152,26 @@ public class PhysicsMiscTests
     }
 
     [Fact]
+    public void A_3D_kinematic_dragger_moved_and_hooked_in_the_same_frame_pulls_from_the_grab_point()
+    {
+        using var h = new Harness();
+        var dragger = h.World.CreateObject("Dragger");
+        dragger.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        var spring = dragger.AddComponent<SpringJoint>(j => { j.Spring = 200; j.Damper = 10; });
+        var box = h.World.CreateObject("Box");
+        box.Transform.Position = new Vector3(5, 5, 0);
+        box.AddComponent<Rigidbody>(r => { r.UseGravity = false; r.AngularDrag = 2; });
+        box.AddComponent<BoxCollider>();
+        Kit.Steps(h, 2);
+        dragger.Transform.Position = new Vector3(5.5f, 5.5f, 0);
+        spring.ConnectedBody = box.GetComponent<Rigidbody>();
+        spring.ConnectedAnchor = new Vector3(0.5f, 0.5f, 0);
+        Kit.Steps(h, 150);
+        var corner = box.Transform.TransformPoint(new Vector3(0.5f, 0.5f, 0));
+        Assert.True(Vector3.Distance(corner, new Vector3(5.5f, 5.5f, 0)) < 0.05f, $"corner at {corner}");
+    }
+
+    [Fact]
     public void Child_colliders_of_a_3D_body_move_with_it_as_one_compound()
     {
         using var h = new Harness();

@@ -100,6 +100,12 @@ public abstract class Joint3D : Component
     internal virtual void BeforeStep(float dt) { }
 }
 
+/// <summary>Motor settings of a 3D hinge: target speed in degrees per second and the largest torque.</summary>
+public record struct JointMotor(float TargetVelocity, float MaxTorque);
+
+/// <summary>Angle limits of a 3D hinge in degrees.</summary>
+public record struct JointLimits(float Min, float Max);
+
 /// <summary>A hinge about <see cref="Axis"/> through the anchor, with optional limits and motor.</summary>
 public sealed class HingeJoint : Joint3D
 {
@@ -122,6 +128,20 @@ public sealed class HingeJoint : Joint3D
     public float MotorSpeed { get => _motorSpeed; set { _motorSpeed = value; ApplyMotor(); } }
     /// <summary>Largest motor torque. Default value: 10.</summary>
     public float MotorMaxTorque { get => _motorTorque; set { _motorTorque = MathF.Max(0, value); ApplyMotor(); } }
+
+    /// <summary>Speed and torque together (the motor runs only while <see cref="UseMotor"/>).</summary>
+    public JointMotor Motor
+    {
+        get => new(_motorSpeed, _motorTorque);
+        set { _motorSpeed = value.TargetVelocity; _motorTorque = MathF.Max(0, value.MaxTorque); ApplyMotor(); }
+    }
+
+    /// <summary>Both limits together (they act only while <see cref="UseLimits"/>).</summary>
+    public JointLimits Limits
+    {
+        get => new(_min, _max);
+        set { _min = value.Min; _max = value.Max; ApplyLimits(); }
+    }
 
     /// <summary>Current hinge angle in degrees.</summary>
     public float Angle => _j != null ? _j.HingeAngle.Angle.Degree : 0f;
@@ -189,9 +209,12 @@ public sealed class SpringJoint : Joint3D
 
     internal override void Create(PhysicsWorld3D sim, JBody a, JBody b, Vector3 anchorB, Vector3 anchorA)
     {
-        _localA = LocalPoint(a, anchorA);
-        _localB = LocalPoint(b, anchorB);
+        // From the transforms: a kinematic body may still be on its way to the pose its transform was given.
+        _localA = ConnectedBody != null ? TransformLocal(ConnectedBody.Transform, anchorA) : LocalPoint(a, anchorA);
+        _localB = TransformLocal(Transform, anchorB);
     }
+
+    static Vector3 TransformLocal(Transform t, Vector3 world) => Vector3.Transform(world - t.Position, Quaternion.Inverse(t.Rotation));
 
     internal override void RemoveConstraint() { }
 

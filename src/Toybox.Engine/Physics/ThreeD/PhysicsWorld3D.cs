@@ -29,7 +29,7 @@ public readonly struct RaycastHit
 /// The 3D physics of one world: bodies, colliders and joints over the library world, stepped once per
 /// fixed step, with contact and trigger enter/stay/exit per pair of colliders.
 /// </summary>
-public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowPhaseFilter, IDisposable
+public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowPhaseFilter, IPickRaycaster, IDisposable
 {
     /// <summary>Gravity the host restores: (0, -9.81, 0).</summary>
     public static readonly Vector3 DefaultGravity = new(0, -9.81f, 0);
@@ -571,9 +571,9 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
         {
             switch (phase)
             {
-                case 0: PhysicsEvents.ForReceivers(p.A, (Collider)p.B, static (c, o) => c.CallTriggerEnter(o)); PhysicsEvents.ForReceivers(p.B, (Collider)p.A, static (c, o) => c.CallTriggerEnter(o)); break;
-                case 1: PhysicsEvents.ForReceivers(p.A, (Collider)p.B, static (c, o) => c.CallTriggerStay(o)); PhysicsEvents.ForReceivers(p.B, (Collider)p.A, static (c, o) => c.CallTriggerStay(o)); break;
-                default: PhysicsEvents.ForReceivers(p.A, (Collider)p.B, static (c, o) => c.CallTriggerExit(o)); PhysicsEvents.ForReceivers(p.B, (Collider)p.A, static (c, o) => c.CallTriggerExit(o)); break;
+                case 0: PhysicsEvents.ForReceivers(p.A, Hooks.TriggerEnter, (Collider)p.B, static (c, o) => c.CallTriggerEnter(o)); PhysicsEvents.ForReceivers(p.B, Hooks.TriggerEnter, (Collider)p.A, static (c, o) => c.CallTriggerEnter(o)); break;
+                case 1: PhysicsEvents.ForReceivers(p.A, Hooks.TriggerStay, (Collider)p.B, static (c, o) => c.CallTriggerStay(o)); PhysicsEvents.ForReceivers(p.B, Hooks.TriggerStay, (Collider)p.A, static (c, o) => c.CallTriggerStay(o)); break;
+                default: PhysicsEvents.ForReceivers(p.A, Hooks.TriggerExit, (Collider)p.B, static (c, o) => c.CallTriggerExit(o)); PhysicsEvents.ForReceivers(p.B, Hooks.TriggerExit, (Collider)p.A, static (c, o) => c.CallTriggerExit(o)); break;
             }
             return;
         }
@@ -581,9 +581,9 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
         var forB = new Contact { Collider = p.B, Other = p.A, Point = p.Point, Normal = p.Normal, RelativeVelocity = -p.RelVel };
         switch (phase)
         {
-            case 0: PhysicsEvents.ForReceivers(p.A, forA, static (c, x) => c.CallContactEnter(x)); PhysicsEvents.ForReceivers(p.B, forB, static (c, x) => c.CallContactEnter(x)); break;
-            case 1: PhysicsEvents.ForReceivers(p.A, forA, static (c, x) => c.CallContactStay(x)); PhysicsEvents.ForReceivers(p.B, forB, static (c, x) => c.CallContactStay(x)); break;
-            default: PhysicsEvents.ForReceivers(p.A, forA, static (c, x) => c.CallContactExit(x)); PhysicsEvents.ForReceivers(p.B, forB, static (c, x) => c.CallContactExit(x)); break;
+            case 0: PhysicsEvents.ForReceivers(p.A, Hooks.ContactEnter, forA, static (c, x) => c.CallContactEnter(x)); PhysicsEvents.ForReceivers(p.B, Hooks.ContactEnter, forB, static (c, x) => c.CallContactEnter(x)); break;
+            case 1: PhysicsEvents.ForReceivers(p.A, Hooks.ContactStay, forA, static (c, x) => c.CallContactStay(x)); PhysicsEvents.ForReceivers(p.B, Hooks.ContactStay, forB, static (c, x) => c.CallContactStay(x)); break;
+            default: PhysicsEvents.ForReceivers(p.A, Hooks.ContactExit, forA, static (c, x) => c.CallContactExit(x)); PhysicsEvents.ForReceivers(p.B, Hooks.ContactExit, forB, static (c, x) => c.CallContactExit(x)); break;
         }
     }
 
@@ -681,6 +681,15 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
     }
 
     public void Dispose() { if (!W.IsDisposed) W.Dispose(); }
+
+    bool IPickRaycaster.Raycast2D(Ray ray, float maxDistance, int layerMask, out PickHit hit) { hit = default; return false; }
+
+    bool IPickRaycaster.Raycast3D(Ray ray, float maxDistance, int layerMask, out PickHit hit)
+    {
+        var h = Raycast(ray, maxDistance, layerMask);
+        hit = h.Hit ? new PickHit { Transform = h.Collider!.Transform, Point = h.Point, Distance = h.Distance } : default;
+        return h.Hit;
+    }
 
     int IColliderPicker.PickOrder => 1;
     Collider? IColliderPicker.Pick(Ray ray, float maxDistance) => Raycast(ray, maxDistance).Collider;

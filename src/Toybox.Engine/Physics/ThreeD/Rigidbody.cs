@@ -135,6 +135,8 @@ public sealed class Rigidbody : Component
 
     /// <summary>The body's centre (its position: shapes are placed around it).</summary>
     public Vector3 WorldCenterOfMass => Position;
+    /// <summary>Centre of mass in this object's local space: the origin.</summary>
+    public Vector3 CenterOfMass => Vector3.Zero;
 
     public bool IsSleeping => Body != null && !Body.IsActive && !_kinematic;
     public void WakeUp() => Body?.SetActivationState(true);
@@ -180,7 +182,10 @@ public sealed class Rigidbody : Component
         AddTorque(Vector3.Cross(point - Position, force), mode);
     }
 
-    /// <summary>Moves the body to a position during the next fixed step (kinematic bodies push what they meet).</summary>
+    /// <summary>
+    /// Moves the body to a position during the next fixed step, sweeping through: kinematic bodies push
+    /// what they meet and keep their own velocity; a dynamic body leaves the step with the velocity of the move.
+    /// </summary>
     public void MovePosition(Vector3 position) => MoveTarget = position;
     public void MoveRotation(Quaternion rotation) => MoveRotationTarget = Quaternion.Normalize(rotation);
 

@@ -95,7 +95,12 @@ public abstract class Joint2D : Component
         }
         if (other == self.Body) { Log.Warn($"Joint on '{Name}' is connected to its own body"); return; }
         Self = self;
+        // Anchors in each body's frame, taken from the transforms: a kinematic body may still be on its
+        // way to the pose its transform was given this frame.
+        var localA = _connected != null ? BodyLocal(_connected.Transform, otherWorld) : otherWorld;
+        var localB = BodyLocal(Transform, selfWorld);
         J = Create(other, self.Body, new AV2(otherWorld.X, otherWorld.Y), new AV2(selfWorld.X, selfWorld.Y));
+        SetLocalAnchors(J, new AV2(localA.X, localA.Y), new AV2(localB.X, localB.Y));
         J.CollideConnected = _collide;
         sim.W.Add(J);
         self.Body.Awake = true;
@@ -107,6 +112,28 @@ public abstract class Joint2D : Component
 
     internal virtual void BeforeStep() { }
 
+    /// <summary>A world point in the frame the library body of this transform uses (position and angle, no scale).</summary>
+    static Vector2 BodyLocal(Transform t, Vector2 world)
+    {
+        var p = t.Position;
+        float a = PhysicsWorld2D.AngleOf(t);
+        var d = world - new Vector2(p.X, p.Y);
+        float c = MathF.Cos(-a), s = MathF.Sin(-a);
+        return new Vector2(d.X * c - d.Y * s, d.X * s + d.Y * c);
+    }
+
+    static void SetLocalAnchors(Joint j, AV2 a, AV2 b)
+    {
+        switch (j)
+        {
+            case RevoluteJoint r: r.LocalAnchorA = a; r.LocalAnchorB = b; break;
+            case DistanceJoint d: d.LocalAnchorA = a; d.LocalAnchorB = b; break;
+            case RopeJoint r: r.LocalAnchorA = a; r.LocalAnchorB = b; break;
+            case WeldJoint w: w.LocalAnchorA = a; w.LocalAnchorB = b; break;
+            case FixedMouseJoint m: m.LocalAnchorA = b; break;
+        }
+    }
+
     internal static Vector2 ToWorld(Transform t, Vector2 local) { var p = t.TransformPoint(new Vector3(local, 0)); return new Vector2(p.X, p.Y); }
     internal static Vector2 ToLocal(Transform t, Vector2 world)
     {
@@ -114,6 +141,12 @@ public abstract class Joint2D : Component
         return new Vector2(p.X, p.Y);
     }
 }
+
+/// <summary>Motor settings of a 2D hinge: target speed in degrees per second and the largest torque.</summary>
+public record struct JointMotor2D(float MotorSpeed, float MaxMotorTorque);
+
+/// <summary>Angle limits of a 2D hinge in degrees.</summary>
+public record struct JointAngleLimits2D(float Min, float Max);
 
 /// <summary>A pin: the bodies turn freely about the anchor, with an optional motor and angle limits.</summary>
 public sealed class HingeJoint2D : Joint2D
@@ -135,6 +168,20 @@ public sealed class HingeJoint2D : Joint2D
     public float LowerAngle { get => _lower; set { _lower = value; Apply(); } }
     /// <summary>Default value: 0.</summary>
     public float UpperAngle { get => _upper; set { _upper = value; Apply(); } }
+
+    /// <summary>Speed and torque together (the motor runs only while <see cref="UseMotor"/>).</summary>
+    public JointMotor2D Motor
+    {
+        get => new(_motorSpeed, _maxTorque);
+        set { _motorSpeed = value.MotorSpeed; _maxTorque = MathF.Max(0, value.MaxMotorTorque); Apply(); }
+    }
+
+    /// <summary>Both limits together (they act only while <see cref="UseLimits"/>).</summary>
+    public JointAngleLimits2D Limits
+    {
+        get => new(_lower, _upper);
+        set { _lower = value.Min; _upper = value.Max; Apply(); }
+    }
 
     /// <summary>Current angle relative to the connected body, in degrees.</summary>
     public float JointAngle => J is RevoluteJoint r ? r.JointAngle * Mathx.Rad2Deg : 0f;

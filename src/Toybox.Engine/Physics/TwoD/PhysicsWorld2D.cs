@@ -34,7 +34,7 @@ public readonly struct RaycastHit2D
 /// The 2D physics of one world (one per <see cref="World"/>): bodies, colliders, joints and force
 /// areas, stepped once per fixed step, with contact and trigger enter/stay/exit per pair of colliders.
 /// </summary>
-public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker
+public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRaycaster
 {
     /// <summary>Gravity the host restores: (0, -9.81).</summary>
     public static readonly Vector2 DefaultGravity = new(0, -9.81f);
@@ -348,7 +348,6 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker
             if (rb.MoveTarget.HasValue || rb.MoveAngleTarget.HasValue)
             {
                 rb.Driven = true;
-                if (rb.BodyType == BodyType2D.Dynamic) { rb.KinematicVelocity = Rigidbody2D.N(b.LinearVelocity); rb.KinematicAngular = b.AngularVelocity; }
                 var v = rb.MoveTarget.HasValue ? (rb.MoveTarget.Value - Rigidbody2D.N(b.Position)) / dt : Vector2.Zero;
                 float w = rb.MoveAngleTarget.HasValue ? (rb.MoveAngleTarget.Value - b.Rotation) / dt : 0f;
                 if (rb.BodyType != BodyType2D.Dynamic) { if (!rb.MoveTarget.HasValue) v = rb.KinematicVelocity; if (!rb.MoveAngleTarget.HasValue) w = rb.KinematicAngular; }
@@ -366,10 +365,13 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker
             var b = rb.Body!;
             if (rb.Driven)
             {
-                if (rb.MoveTarget.HasValue && rb.BodyType != BodyType2D.Dynamic)
-                    b.SetTransform(new AV2(rb.MoveTarget.Value.X, rb.MoveTarget.Value.Y), rb.MoveAngleTarget ?? b.Rotation);
-                b.LinearVelocity = Rigidbody2D.A(rb.KinematicVelocity);
-                b.AngularVelocity = rb.KinematicAngular;
+                if (rb.BodyType != BodyType2D.Dynamic)
+                {
+                    if (rb.MoveTarget.HasValue)
+                        b.SetTransform(new AV2(rb.MoveTarget.Value.X, rb.MoveTarget.Value.Y), rb.MoveAngleTarget ?? b.Rotation);
+                    b.LinearVelocity = Rigidbody2D.A(rb.KinematicVelocity);
+                    b.AngularVelocity = rb.KinematicAngular;
+                }
                 rb.Driven = false;
                 rb.MoveTarget = null;
                 rb.MoveAngleTarget = null;
@@ -512,9 +514,9 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker
         {
             switch (phase)
             {
-                case 0: PhysicsEvents.ForReceivers(p.A, (Collider)p.B, static (c, o) => c.CallTriggerEnter(o)); PhysicsEvents.ForReceivers(p.B, (Collider)p.A, static (c, o) => c.CallTriggerEnter(o)); break;
-                case 1: PhysicsEvents.ForReceivers(p.A, (Collider)p.B, static (c, o) => c.CallTriggerStay(o)); PhysicsEvents.ForReceivers(p.B, (Collider)p.A, static (c, o) => c.CallTriggerStay(o)); break;
-                default: PhysicsEvents.ForReceivers(p.A, (Collider)p.B, static (c, o) => c.CallTriggerExit(o)); PhysicsEvents.ForReceivers(p.B, (Collider)p.A, static (c, o) => c.CallTriggerExit(o)); break;
+                case 0: PhysicsEvents.ForReceivers(p.A, Hooks.TriggerEnter, (Collider)p.B, static (c, o) => c.CallTriggerEnter(o)); PhysicsEvents.ForReceivers(p.B, Hooks.TriggerEnter, (Collider)p.A, static (c, o) => c.CallTriggerEnter(o)); break;
+                case 1: PhysicsEvents.ForReceivers(p.A, Hooks.TriggerStay, (Collider)p.B, static (c, o) => c.CallTriggerStay(o)); PhysicsEvents.ForReceivers(p.B, Hooks.TriggerStay, (Collider)p.A, static (c, o) => c.CallTriggerStay(o)); break;
+                default: PhysicsEvents.ForReceivers(p.A, Hooks.TriggerExit, (Collider)p.B, static (c, o) => c.CallTriggerExit(o)); PhysicsEvents.ForReceivers(p.B, Hooks.TriggerExit, (Collider)p.A, static (c, o) => c.CallTriggerExit(o)); break;
             }
             return;
         }
@@ -523,9 +525,9 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker
         var forB = new Contact { Collider = p.B, Other = p.A, Point = p.Point, Normal = p.Normal, RelativeVelocity = -rv };
         switch (phase)
         {
-            case 0: PhysicsEvents.ForReceivers(p.A, forA, static (c, x) => c.CallContactEnter(x)); PhysicsEvents.ForReceivers(p.B, forB, static (c, x) => c.CallContactEnter(x)); break;
-            case 1: PhysicsEvents.ForReceivers(p.A, forA, static (c, x) => c.CallContactStay(x)); PhysicsEvents.ForReceivers(p.B, forB, static (c, x) => c.CallContactStay(x)); break;
-            default: PhysicsEvents.ForReceivers(p.A, forA, static (c, x) => c.CallContactExit(x)); PhysicsEvents.ForReceivers(p.B, forB, static (c, x) => c.CallContactExit(x)); break;
+            case 0: PhysicsEvents.ForReceivers(p.A, Hooks.ContactEnter, forA, static (c, x) => c.CallContactEnter(x)); PhysicsEvents.ForReceivers(p.B, Hooks.ContactEnter, forB, static (c, x) => c.CallContactEnter(x)); break;
+            case 1: PhysicsEvents.ForReceivers(p.A, Hooks.ContactStay, forA, static (c, x) => c.CallContactStay(x)); PhysicsEvents.ForReceivers(p.B, Hooks.ContactStay, forB, static (c, x) => c.CallContactStay(x)); break;
+            default: PhysicsEvents.ForReceivers(p.A, Hooks.ContactExit, forA, static (c, x) => c.CallContactExit(x)); PhysicsEvents.ForReceivers(p.B, Hooks.ContactExit, forB, static (c, x) => c.CallContactExit(x)); break;
         }
     }
 
@@ -536,28 +538,8 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker
     void DetectKinematicTriggers()
     {
         foreach (var c in _colliders)
-        {
-            if (!c.IsTrigger || c.OnBody == null || c.OnBody.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic || c.Fixtures.Count == 0) continue;
-            var xf = c.OnBody.GetTransform();
-            foreach (var f in c.Fixtures)
-                for (int i = 0; i < f.Shape.ChildCount; i++)
-                {
-                    f.Shape.ComputeAABB(out var box, ref xf, i);
-                    int child = i;
-                    var shape = f.Shape;
-                    W.QueryAABB(g =>
-                    {
-                        if (g.Tag is not Collider2D d || d == c || d.OnBody == null || d.OnBody == c.OnBody) return true;
-                        var bt = d.OnBody.BodyType;
-                        if (bt == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic) return true;
-                        if (bt == nkast.Aether.Physics2D.Dynamics.BodyType.Static && c.OnBody.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static) return true;
-                        var dxf = d.OnBody.GetTransform();
-                        for (int j = 0; j < g.Shape.ChildCount; j++)
-                            if (Collision.TestOverlap(shape, child, g.Shape, j, ref xf, ref dxf)) { ManualHit(c, d); break; }
-                        return true;
-                    }, ref box);
-                }
-        }
+            if (c.IsTrigger && c.OnBody != null && c.OnBody.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic && c.Fixtures.Count > 0)
+                FindKinematicOverlaps(c);
         for (int i = _manual.Count - 1; i >= 0; i--)
         {
             var p = _manual[i];
@@ -565,6 +547,29 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker
             RemovePair(p);
             _exited.Add(p);
         }
+    }
+
+    void FindKinematicOverlaps(Collider2D c)
+    {
+        var xf = c.OnBody!.GetTransform();
+        foreach (var f in c.Fixtures)
+            for (int i = 0; i < f.Shape.ChildCount; i++)
+            {
+                f.Shape.ComputeAABB(out var box, ref xf, i);
+                int child = i;
+                var shape = f.Shape;
+                W.QueryAABB(g =>
+                {
+                    if (g.Tag is not Collider2D d || d == c || d.OnBody == null || d.OnBody == c.OnBody) return true;
+                    var bt = d.OnBody.BodyType;
+                    if (bt == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic) return true;
+                    if (bt == nkast.Aether.Physics2D.Dynamics.BodyType.Static && c.OnBody.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static) return true;
+                    var dxf = d.OnBody.GetTransform();
+                    for (int j = 0; j < g.Shape.ChildCount; j++)
+                        if (Collision.TestOverlap(shape, child, g.Shape, j, ref xf, ref dxf)) { ManualHit(c, d); break; }
+                    return true;
+                }, ref box);
+            }
     }
 
     void ManualHit(Collider2D a, Collider2D b)
@@ -700,6 +705,15 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker
             return true;
         }, ref box);
         return best;
+    }
+
+    bool IPickRaycaster.Raycast3D(Ray ray, float maxDistance, int layerMask, out PickHit hit) { hit = default; return false; }
+
+    bool IPickRaycaster.Raycast2D(Ray ray, float maxDistance, int layerMask, out PickHit hit)
+    {
+        var h = GetRayIntersection(ray, maxDistance, layerMask);
+        hit = h.Hit ? new PickHit { Transform = h.Collider!.Transform, Point = h.Point3, Distance = h.Distance } : default;
+        return h.Hit;
     }
 
     int IColliderPicker.PickOrder => 0;

@@ -46,7 +46,11 @@ public sealed class Rigidbody2D : Component
         {
             if (_type == value) return;
             _type = value;
-            if (Body != null) { Body.BodyType = ToAether(value); MassDirty = true; Body.Awake = true; }
+            if (Body == null) return;
+            if (value == BodyType2D.Kinematic) { KinematicVelocity = N(Body.LinearVelocity); KinematicAngular = Body.AngularVelocity; }
+            Body.BodyType = ToAether(value);
+            MassDirty = true;
+            Body.Awake = true;
         }
     }
 
@@ -137,8 +141,17 @@ public sealed class Rigidbody2D : Component
 
     /// <summary>Centre of mass in world space.</summary>
     public Vector2 WorldCenterOfMass => Body != null ? N(Body.WorldCenter) : Position;
-    /// <summary>Centre of mass relative to the body's position, in its own axes.</summary>
-    public Vector2 CenterOfMass => Body != null ? N(Body.LocalCenter) : Vector2.Zero;
+    /// <summary>Centre of mass in this object's local space (the space joint anchors use).</summary>
+    public Vector2 CenterOfMass
+    {
+        get
+        {
+            if (Body == null) return Vector2.Zero;
+            var w = Body.WorldCenter;
+            var l = Transform.InverseTransformPoint(new Vector3(w.X, w.Y, Transform.Position.Z));
+            return new Vector2(l.X, l.Y);
+        }
+    }
 
     public bool IsAwake => Body != null && Body.Awake;
     public bool IsSleeping => Body != null && !Body.Awake;
@@ -176,7 +189,10 @@ public sealed class Rigidbody2D : Component
         else Body.ApplyAngularImpulse(torque);
     }
 
-    /// <summary>Moves the body to a position during the next fixed step, sweeping through (kinematic bodies push what they meet).</summary>
+    /// <summary>
+    /// Moves the body to a position during the next fixed step, sweeping through: kinematic bodies push
+    /// what they meet and keep their own velocity; a dynamic body leaves the step with the velocity of the move.
+    /// </summary>
     public void MovePosition(Vector2 position) => MoveTarget = position;
 
     /// <summary>Turns the body to an angle in degrees during the next fixed step.</summary>
