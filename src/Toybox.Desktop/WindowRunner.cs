@@ -65,8 +65,13 @@ public static class WindowRunner
                 var nudge = backend.Nudge(dt);
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Raylib_cs.Color(24, 22, 30, 255));
+                // The picture is opaque: translucent pixels drawn into it must not let the window show through.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
                 Raylib.DrawTexturePro(rt.Texture, new Rectangle(0, 0, pw, -ph),
                     new Rectangle(box.X + nudge.X, box.Y + nudge.Y, box.Width, box.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
                 Overlays.Draw(world, box);
                 Raylib.EndDrawing();
                 frame++;
