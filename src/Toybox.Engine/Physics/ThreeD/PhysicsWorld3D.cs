@@ -48,6 +48,7 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
     readonly List<RigidBodyShape> _shapeBuf = new();
     readonly TriangleEdgeCollisionFilter _edgeFilter = new();
     readonly Dictionary<(ulong, ulong), int> _ignored = new();
+    readonly List<MeshCollider> _lazy = new();   // static meshes not yet in collision detection
     int _nextId = 1;
     long _stepIndex;
 
@@ -188,6 +189,7 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
     void Detach(Collider3D c)
     {
         EndPairs(c);
+        if (c is MeshCollider mc) { mc.LazyPending = false; _lazy.Remove(mc); }
         if (c.OnBody != null && c.Shapes.Count > 0)
         {
             foreach (var s in c.Shapes) _byShape.Remove(s.ShapeId);
@@ -224,6 +226,7 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
             toBody = ToFrame(c.Transform, c.Transform.Position, c.Transform.Rotation);
         }
         _shapeBuf.Clear();
+        if (c is MeshCollider deferred) deferred.DeferTriangles = host == null;
         try { c.BuildShapes(_shapeBuf, toBody, dyn); }
         catch (Exception e) { Log.Warn($"Collider on '{c.SceneObject.Name}' has a bad shape: {e.Message}"); _shapeBuf.Clear(); }
         if (_shapeBuf.Count > 0)
@@ -239,6 +242,7 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
         c.BuiltScale = c.Transform.LossyScale;
         c.PoseVersion = c.Transform.Version;
         if (host != null) { host.Colliders.Add(c); host.MassDirty = true; }
+        if (c is MeshCollider lazy && lazy.LazyPending && !_lazy.Contains(lazy)) _lazy.Add(lazy);
         ApplyMaterial(c);
         if (host != null) body.SetActivationState(true);
     }
@@ -362,6 +366,7 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
             }
         }
         foreach (var j in Joints) j.BeforeStep(dt);
+        if (_lazy.Count > 0 && _bodies.Exists(static b => !b.IsKinematic)) ActivateNearMeshes(dt);
         _triggerHits.Clear();
         W.Step(dt, false);
         DetectKinematicTriggers();
@@ -394,6 +399,61 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
             WriteBack(rb);
         }
         CollectPairs();
+    }
+
+    /// <summary>Static meshes join collision detection once a dynamic body is close to them.</summary>
+    void ActivateNearMeshes(float dt)
+    {
+        for (int i = _lazy.Count - 1; i >= 0; i--)
+        {
+            var mc = _lazy[i];
+            if (!mc.LazyPending || mc.OnBody == null || mc.Data == null) { _lazy.RemoveAt(i); continue; }
+            var (mn, mx) = WorldBox(mc);
+            var margin = new Vector3(0.5f);
+            var box = new JBoundingBox(Rigidbody.J(mn - margin), Rigidbody.J(mx + margin));
+            _query.Clear();
+            W.DynamicTree.Query(_query, box);
+            bool near = false;
+            foreach (var proxy in _query)
+                if (proxy is RigidBodyShape s && s.RigidBody != null && s.RigidBody.MotionType == MotionType.Dynamic) { near = true; break; }
+            _query.Clear();
+            if (!near) continue;
+            _lazy.RemoveAt(i);
+            mc.LazyPending = false;
+            var shapes = mc.LibraryShapes().ToList();
+            try { mc.OnBody.AddShapes(shapes, MassInertiaUpdateMode.Preserve); }
+            catch (Exception e) { Log.Warn($"Mesh of '{mc.SceneObject.Name}' could not join the physics: {e.Message}"); continue; }
+            foreach (var s in shapes) { mc.Shapes.Add(s); _byShape[s.ShapeId] = mc; }
+        }
+    }
+
+    static (Vector3 min, Vector3 max) WorldBox(MeshCollider mc)
+    {
+        var d = mc.Data!;
+        var q = Rigidbody.N(mc.OnBody!.Orientation); var p = Rigidbody.N(mc.OnBody.Position);
+        var mn = new Vector3(float.MaxValue); var mx = new Vector3(float.MinValue);
+        for (int k = 0; k < 8; k++)
+        {
+            var c = new Vector3((k & 1) == 0 ? d.Min.X : d.Max.X, (k & 2) == 0 ? d.Min.Y : d.Max.Y, (k & 4) == 0 ? d.Min.Z : d.Max.Z);
+            var w = p + Vector3.Transform(c, q);
+            mn = Vector3.Min(mn, w); mx = Vector3.Max(mx, w);
+        }
+        return (mn, mx);
+    }
+
+    /// <summary>A ray against a static mesh that is not in collision detection yet.</summary>
+    bool RayLazy(MeshCollider mc, Vector3 origin, Vector3 dir, float max, out RaycastHit hit)
+    {
+        hit = default;
+        if (mc.OnBody == null) return false;
+        var q = Rigidbody.N(mc.OnBody.Orientation); var p = Rigidbody.N(mc.OnBody.Position);
+        var iq = Quaternion.Inverse(q);
+        var o = Vector3.Transform(origin - p, iq); var d = Vector3.Transform(dir, iq);
+        if (!mc.RayLocal(o, d, max, out float t, out int tri, out var n)) return false;
+        var point = origin + dir * t;
+        var uv = mc.UvAt(tri, point, Matrix4x4.CreateFromQuaternion(q) * Matrix4x4.CreateTranslation(p), out int meshTri);
+        hit = new RaycastHit { Collider = mc, Point = point, Normal = Vector3.Transform(n, q), Distance = t, TextureCoord = uv, TriangleIndex = meshTri };
+        return true;
     }
 
     static void WriteBack(Rigidbody rb)
@@ -613,8 +673,15 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
         bool found = W.DynamicTree.RayCast(Rigidbody.J(origin), Rigidbody.J(dir), max,
             proxy => proxy is RigidBodyShape s && _byShape.TryGetValue(s.ShapeId, out var c) && Accept(c, layerMask),
             null, out var proxy, out var normal, out var lambda);
-        if (!found || proxy is not RigidBodyShape hitShape || !_byShape.TryGetValue(hitShape.ShapeId, out var col)) return default;
-        return MakeHit(col, hitShape, origin, dir, lambda, Rigidbody.N(normal));
+        RaycastHit best = default;
+        if (found && proxy is RigidBodyShape hitShape && _byShape.TryGetValue(hitShape.ShapeId, out var col))
+        {
+            best = MakeHit(col, hitShape, origin, dir, lambda, Rigidbody.N(normal));
+            max = lambda;
+        }
+        foreach (var mc in _lazy)
+            if (Accept(mc, layerMask) && RayLazy(mc, origin, dir, max, out var h) && (!best.Hit || h.Distance < best.Distance)) { best = h; max = h.Distance; }
+        return best;
     }
 
     public RaycastHit Raycast(Ray ray, float distance = float.PositiveInfinity, int layerMask = LayerMask.All) => Raycast(ray.Origin, ray.Direction, distance, layerMask);
@@ -640,6 +707,8 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
                 return false;   // keep searching: every hit is collected
             }, out _, out _, out _);
         result.AddRange(best.Values);
+        foreach (var mc in _lazy)
+            if (Accept(mc, layerMask) && RayLazy(mc, origin, dir, max, out var h)) result.Add(h);
         result.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         return result;
     }
@@ -650,6 +719,7 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
         Sync(false);
         var dir = Mathx.NormalizedOrZero(ray.Direction);
         if (dir == Vector3.Zero) return false;
+        if (target is MeshCollider mc && mc.LazyPending) return RayLazy(mc, ray.Origin, dir, maxDistance, out hit);
         float bestL = float.MaxValue;
         foreach (var s in target.Shapes)
         {
