@@ -4,5 +4,11 @@ namespace Toybox.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        // The windowed scene comparison runs outside BenchmarkDotNet (it needs a display).
+        if (args.Length > 0 && args[0] == "--scene") return Rendering.SceneBench.Run(args[1..]);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

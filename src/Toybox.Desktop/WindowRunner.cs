@@ -79,6 +79,7 @@ public static class WindowRunner
             audio.Dispose();
             world.Dispose();
             TextureCache.Clear();
+            SceneRenderer.Shutdown();
             if (rtW > 0) Raylib.UnloadRenderTexture(rt);
             Raylib.CloseWindow();
         }

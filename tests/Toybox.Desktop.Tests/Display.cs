@@ -13,6 +13,18 @@ public static class Display
     static string? _display;
     static Process? _xvfb;
 
+    /// <summary>Points this process's native environment at the display, for windows opened in-process.</summary>
+    public static void UseInProcess()
+    {
+        var d = Name;
+        Environment.SetEnvironmentVariable("DISPLAY", d);
+        // The window library reads the native environment, which the managed setter does not change.
+        setenv("DISPLAY", d, 1);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    static extern int setenv(string name, string value, int overwrite);
+
     public static string Name
     {
         get
@@ -74,3 +86,7 @@ public static class AppProcess
         return set.Count;
     }
 }
+
+/// <summary>Tests that open a window inside the test process: one at a time (the window library is global).</summary>
+[CollectionDefinition("In-process window", DisableParallelization = true)]
+public sealed class InProcessWindow { }

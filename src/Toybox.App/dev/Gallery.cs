@@ -1,4 +1,5 @@
 using System.Numerics;
+using Toybox.App.Art;
 using Toybox.Engine;
 
 namespace Toybox.App.Dev;
@@ -12,10 +13,9 @@ namespace Toybox.App.Dev;
 /// </summary>
 public static class Gallery
 {
-    internal static readonly Color Ink = Color.Hex("#5B5466");
-    internal static readonly Color Paper = Color.Hex("#F4EEE6");
-    static readonly Color Coral = Color.Hex("#EE8C7E"), Sand = Color.Hex("#F2C57C"), Sea = Color.Hex("#7FB7BE"),
-        Leaf = Color.Hex("#9CC57F"), Lilac = Color.Hex("#B497D6"), Apricot = Color.Hex("#F4A259"), Rose = Color.Hex("#E7A1B0"), Sky = Color.Hex("#9DC3E6");
+    internal static readonly Color Ink = Palette.InkSoft;
+    static readonly Color Coral = Palette.Coral, Sand = Palette.Butter, Sea = Palette.Teal,
+        Leaf = Palette.Sage, Lilac = Palette.Lavender, Apricot = Palette.Peach, Rose = Palette.Rose, Sky = Palette.Sky;
 
     const float C0 = -2.0f, C1 = -0.67f, C2 = 0.67f, C3 = 2.0f;
     static readonly float[] Cols = { C0, C1, C2, C3 };
@@ -26,11 +26,19 @@ public static class Gallery
         var root = new SceneObject("Gallery");
         root.AddComponent<GallerySetup>();
 
-        Text(root, "Toybox gallery", new Vector3(0, 4.55f, 0), 0.42f, Ink);
-        Card(root, new Vector3(0, 2.35f, 0.5f), new Vector2(5.5f, 4.2f));
-        Card(root, new Vector3(0, -0.05f, 0.5f), new Vector2(5.5f, 1.15f));
-        Card(root, new Vector3(0, -1.85f, 0.5f), new Vector2(5.5f, 2.35f));
-        Card(root, new Vector3(0, -3.95f, 0.5f), new Vector2(5.5f, 1.7f));
+        var bg = Child(root, "background", new Vector3(0, 0, 6));
+        bg.AddComponent<SpriteRenderer>(s =>
+        {
+            s.Sprite = new Sprite(Shapes.Gradient(270, 480, Palette.Gradients.Linen.top, Palette.Gradients.Dusk.bottom, blobs: true), pixelsPerUnit: 48);
+            s.SortingLayer = "Background"; s.SortingOrder = -10;
+        });
+        // Off centre: the toy overlay's back control sits in the top-left corner.
+        Text(root, "Engine gallery", new Vector3(0.3f, 4.62f, 0), 0.38f, Palette.Ink);
+        Text(root, "every renderer and effect on one screen", new Vector3(0.3f, 4.3f, 0), 0.15f, Ink);
+        Card(root, "MESH BUILDERS", 4.08f, 0.62f);
+        Card(root, "MATERIALS", 0.5f, -0.84f);
+        Card(root, "SPRITES  ·  STRIPS  ·  PARTICLES", -0.96f, -3.02f);
+        Card(root, "ANIMATOR  ·  TEXTURES  ·  EFFECTS", -3.14f, -4.9f);
 
         // ---- mesh builders, lit
         var rowA = new (string, Mesh, Color)[]
@@ -49,20 +57,20 @@ public static class Gallery
         {
             ("capsule", MeshBuilder.Capsule(0.2f, 0.8f), Lilac),
             ("torus", MeshBuilder.Torus(0.28f, 0.11f), Apricot),
-            ("lathe", vase, Rose),
+            ("lathe", ScaleMesh(vase, 0.88f), Rose),
             ("extrude + bevel", MeshBuilder.Extrude(StarOutline(0.42f, 0.19f), 0.22f, 0.06f, 3), Sand),
         };
         for (int i = 0; i < 4; i++)
         {
-            Shape(root, rowA[i].Item1, rowA[i].Item2, new Material(Shaders.Lit) { Color = rowA[i].Item3 }, new Vector3(Cols[i], 3.7f, 0), new Vector3(24, 30, 0), 30 + i * 9);
-            var b = Shape(root, rowB[i].Item1, rowB[i].Item2, new Material(Shaders.Lit) { Color = rowB[i].Item3 }, new Vector3(Cols[i], 2.55f, 0), i == 1 ? new Vector3(60, 0, 0) : i == 3 ? new Vector3(0, 25, 0) : new Vector3(18, 20, i == 0 ? 30 : 0), i == 3 ? 0 : 26 + i * 8);
+            Shape(root, rowA[i].Item1, rowA[i].Item2, new Material(Shaders.Lit) { Color = rowA[i].Item3 }, new Vector3(Cols[i], 3.42f, 0), new Vector3(24, 30, 0), 30 + i * 9);
+            var b = Shape(root, rowB[i].Item1, rowB[i].Item2, new Material(Shaders.Lit) { Color = rowB[i].Item3 }, new Vector3(Cols[i], 2.35f, 0), i == 1 ? new Vector3(60, 0, 0) : i == 3 ? new Vector3(0, 25, 0) : new Vector3(18, 20, i == 0 ? 30 : 0), i == 3 ? 0 : 26 + i * 8);
             if (i == 3) b.AddComponent<Spin>().Speed = new Vector3(0, 0, -30);
         }
         // Blend shapes played by a looping clip.
         var blobMesh = MeshBuilder.Sphere(0.36f, 32, 20);
         blobMesh.AddBlendShape("squash", blobMesh.Vertices.Select(v => new Vector3(v.X * 0.3f, -v.Y * 0.42f, v.Z * 0.3f)).ToArray());
         blobMesh.AddBlendShape("spikes", blobMesh.Vertices.Select(v => Vector3.Normalize(v) * 0.09f * MathF.Max(0, MathF.Sin(v.X * 18) * MathF.Sin(v.Y * 18) * MathF.Sin(v.Z * 18 + 1))).ToArray());
-        var blob = Shape(root, "blend shapes", blobMesh, new Material(Shaders.Lit) { Color = Sky }, new Vector3(C0, 1.35f, 0), Vector3.Zero, 20);
+        var blob = Shape(root, "blend shapes", blobMesh, new Material(Shaders.Lit) { Color = Sky }, new Vector3(C0, 1.3f, 0), Vector3.Zero, 20);
         var squash = new AnimationClip("squash", loop: true)
             .Add("", AnimProperty.BlendShape, new Curve(new Keyframe(0, 0), new Keyframe(0.7f, 100), new Keyframe(1.4f, 0)) { PostWrap = CurveWrap.Loop }, 0)
             .Add("", AnimProperty.BlendShape, new Curve(new Keyframe(0, 100), new Keyframe(0.7f, 0), new Keyframe(1.4f, 100)), 1);
@@ -70,52 +78,52 @@ public static class Gallery
 
         var matcap = new Material(Shaders.Matcap) { Color = Color.White };
         matcap.SetTexture("_MatCap", MatcapPicture(128));
-        Shape(root, "matcap", MeshBuilder.Sphere(0.38f), matcap, new Vector3(C1, 1.35f, 0), Vector3.Zero, 0);
+        Shape(root, "matcap", MeshBuilder.Sphere(0.38f), matcap, new Vector3(C1, 1.3f, 0), Vector3.Zero, 0);
         var shiny = new Material(Shaders.Lit) { Color = Coral };
         shiny.SetFloat("_Rim", 0.45f); shiny.SetColor("_RimColor", Color.Hex("#FFD9A8")); shiny.SetFloat("_Specular", 0.9f); shiny.SetFloat("_Glossiness", 0.8f);
-        Shape(root, "rim + specular", MeshBuilder.Sphere(0.38f), shiny, new Vector3(C2, 1.35f, 0), Vector3.Zero, 0);
-        var wave = Shape(root, "edited mesh", MeshBuilder.PlaneGrid(0.9f, 0.9f, 18, 18), new Material(Shaders.Lit) { Color = Leaf, Cull = CullMode.Off }, new Vector3(C3, 1.3f, 0), new Vector3(-35, 20, 0), 0);
+        Shape(root, "rim + specular", MeshBuilder.Sphere(0.38f), shiny, new Vector3(C2, 1.3f, 0), Vector3.Zero, 0);
+        var wave = Shape(root, "edited mesh", MeshBuilder.PlaneGrid(0.9f, 0.9f, 18, 18), new Material(Shaders.Lit) { Color = Leaf, Cull = CullMode.Off }, new Vector3(C3, 1.25f, 0), new Vector3(-35, 20, 0), 0);
         wave.AddComponent<Waver>();
 
         // ---- transparency, cut-out, two-sided, mirrored
-        Shape(root, "", MeshBuilder.Sphere(0.2f), new Material(Shaders.Lit) { Color = Coral }, new Vector3(C0 + 0.12f, -0.02f, 0.4f), Vector3.Zero, 0);
-        Shape(root, "transparent", MeshBuilder.RoundedBox(new Vector3(0.7f, 0.7f, 0.3f), 0.1f), new Material(Shaders.Lit) { Color = Sky.WithAlpha(0.35f), Blend = BlendMode.Transparent }, new Vector3(C0, -0.05f, 0), new Vector3(0, 25, 0), 0);
+        Shape(root, "", MeshBuilder.Sphere(0.2f), new Material(Shaders.Lit) { Color = Coral }, new Vector3(C0 + 0.12f, -0.05f, 0.4f), Vector3.Zero, 0);
+        Shape(root, "transparent", MeshBuilder.RoundedBox(new Vector3(0.7f, 0.7f, 0.3f), 0.1f), new Material(Shaders.Lit) { Color = Sky.WithAlpha(0.35f), Blend = BlendMode.Transparent }, new Vector3(C0, -0.08f, 0), new Vector3(0, 25, 0), 0);
         var cut = new Material(Shaders.Lit) { Color = Lilac, Blend = BlendMode.Cutout, Cull = CullMode.Off, MainTexture = Checker(32, 4) };
-        Shape(root, "cut-out", MeshBuilder.Quad(0.75f, 0.75f), cut, new Vector3(C1, -0.05f, 0), new Vector3(0, 0, 0), 35);
-        var flag = Shape(root, "two-sided", MeshBuilder.PlaneGrid(0.8f, 0.6f, 16, 8), new Material(Shaders.Lit) { Color = Rose, Cull = CullMode.Off }, new Vector3(C2, -0.05f, 0), new Vector3(-90, 0, 0), 0);
+        Shape(root, "cut-out", MeshBuilder.Quad(0.75f, 0.75f), cut, new Vector3(C1, -0.08f, 0), new Vector3(0, 0, 0), 35);
+        var flag = Shape(root, "two-sided", MeshBuilder.PlaneGrid(0.8f, 0.6f, 16, 8), new Material(Shaders.Lit) { Color = Rose, Cull = CullMode.Off }, new Vector3(C2, -0.08f, 0), new Vector3(-90, 0, 0), 0);
         flag.AddComponent<Flag>();
         var ell = MeshBuilder.Extrude(new[] { new Vector2(-0.2f, -0.3f), new Vector2(0.25f, -0.3f), new Vector2(0.25f, -0.15f), new Vector2(-0.05f, -0.15f), new Vector2(-0.05f, 0.3f), new Vector2(-0.2f, 0.3f) }, 0.16f, 0.03f, 2);
-        Shape(root, "", ell, new Material(Shaders.Lit) { Color = Leaf }, new Vector3(C3 - 0.28f, -0.05f, 0), new Vector3(0, 25, 0), 0);
-        var mirrored = Shape(root, "", ell, new Material(Shaders.Lit) { Color = Leaf }, new Vector3(C3 + 0.28f, -0.05f, 0), new Vector3(0, -25, 0), 0);
+        Shape(root, "", ell, new Material(Shaders.Lit) { Color = Leaf }, new Vector3(C3 - 0.28f, -0.08f, 0), new Vector3(0, 25, 0), 0);
+        var mirrored = Shape(root, "", ell, new Material(Shaders.Lit) { Color = Leaf }, new Vector3(C3 + 0.28f, -0.08f, 0), new Vector3(0, -25, 0), 0);
         mirrored.Transform.LocalScale = new Vector3(-1, 1, 1);
-        Text(root, "mirrored (-1 x)", new Vector3(C3, -0.52f, 0), 0.13f, Ink);
+        Text(root, "mirrored (-1 x)", new Vector3(C3, -0.54f, 0), 0.13f, Ink);
 
         // ---- sprites
         var dot = new Sprite(Dot(64), pixelsPerUnit: 128);
         var ring = new Sprite(Bubble(96), pixelsPerUnit: 150);
         var arrow = new Sprite(Arrow(64), pixelsPerUnit: 110);
         var panel = new Sprite(Panel(48, 14), pixelsPerUnit: 120, border: new Vector4(14, 14, 14, 14));
-        Sprite(root, "tint + alpha", dot, new Vector3(C0, -1.2f, 0), Coral.WithAlpha(0.8f));
-        var a1 = Sprite(root, "flip", arrow, new Vector3(C1 - 0.18f, -1.2f, 0), Sea);
-        var a2 = Sprite(root, "", arrow, new Vector3(C1 + 0.18f, -1.2f, 0), Sea);
+        Sprite(root, "tint + alpha", dot, new Vector3(C0, -1.5f, 0), Coral.WithAlpha(0.8f));
+        var a1 = Sprite(root, "flip", arrow, new Vector3(C1 - 0.18f, -1.5f, 0), Sea);
+        var a2 = Sprite(root, "", arrow, new Vector3(C1 + 0.18f, -1.5f, 0), Sea);
         a2.GetComponent<SpriteRenderer>()!.FlipX = true;
         _ = a1;
-        var sl = Sprite(root, "nine-slice", panel, new Vector3(C2, -1.2f, 0), Sand);
+        var sl = Sprite(root, "nine-slice", panel, new Vector3(C2, -1.5f, 0), Sand);
         var slr = sl.GetComponent<SpriteRenderer>()!;
         slr.DrawMode = SpriteDrawMode.Sliced; slr.Size = new Vector2(1.05f, 0.55f);
         var diss = new Material(Shaders.Dissolve) { Blend = BlendMode.Transparent };
         diss.SetColor("_EdgeColor", Color.Hex("#FFF4D6"));
-        var bub = Sprite(root, "dissolve", ring, new Vector3(C3, -1.2f, 0), Color.White);
+        var bub = Sprite(root, "dissolve", ring, new Vector3(C3, -1.5f, 0), Color.White);
         bub.GetComponent<SpriteRenderer>()!.Material = diss;
         bub.AddComponent<Dissolver>();
         // Sorting orders: later orders draw on top whatever their depth.
         for (int i = 0; i < 3; i++)
         {
-            var s = Sprite(root, i == 1 ? "sorting order" : "", dot, new Vector3(C0 - 0.25f + i * 0.25f, -2.3f, -i * 0.1f + 0.2f), new[] { Lilac, Apricot, Leaf }[i]);
+            var s = Sprite(root, i == 1 ? "sorting order" : "", dot, new Vector3(C0 - 0.25f + i * 0.25f, -2.45f, -i * 0.1f + 0.2f), new[] { Lilac, Apricot, Leaf }[i]);
             s.GetComponent<SpriteRenderer>()!.SortingOrder = 3 - i;
             s.Transform.LocalScale = new Vector3(0.8f);
         }
-        var line = Child(root, "line", new Vector3(C1, -2.3f, 0));
+        var line = Child(root, "line", new Vector3(C1, -2.45f, 0));
         line.AddComponent<LineRenderer>(l =>
         {
             l.UseWorldSpace = false;
@@ -123,8 +131,8 @@ public static class Gallery
             l.WidthCurve = new Curve(new Keyframe(0, 0.03f), new Keyframe(0.5f, 0.12f), new Keyframe(1, 0.03f));
             l.ColorGradient = new Gradient((0f, Coral), (0.5f, Sand), (1f, Sea));
         });
-        Text(root, "line", new Vector3(C1, -2.72f, 0), 0.13f, Ink);
-        var orbit = Child(root, "trail", new Vector3(C2, -2.3f, 0));
+        Text(root, "line", new Vector3(C1, -2.87f, 0), 0.13f, Ink);
+        var orbit = Child(root, "trail", new Vector3(C2, -2.45f, 0));
         var head = Child(orbit, "head", new Vector3(0.32f, 0, 0));
         head.AddComponent<SpriteRenderer>(s => { s.Sprite = dot; s.Color = Lilac; });
         head.Transform.LocalScale = new Vector3(0.35f);
@@ -134,8 +142,8 @@ public static class Gallery
             t.ColorGradient = new Gradient((0f, Lilac), (1f, Sky.WithAlpha(0)));
         });
         orbit.AddComponent<Spin>().Speed = new Vector3(0, 0, 260);
-        Text(root, "trail", new Vector3(C2, -2.72f, 0), 0.13f, Ink);
-        var fountain = Child(root, "particles", new Vector3(C3, -2.55f, 0));
+        Text(root, "trail", new Vector3(C2, -2.87f, 0), 0.13f, Ink);
+        var fountain = Child(root, "particles", new Vector3(C3, -2.7f, 0));
         fountain.AddComponent<ParticleEmitter>(p =>
         {
             p.RateOverTime = 45; p.StartSpeed = new MinMax(1.6f, 2.2f); p.StartLifetime = new MinMax(0.8f, 1.1f);
@@ -145,15 +153,15 @@ public static class Gallery
             p.SizeOverLife = new Curve(new Keyframe(0, 0.4f), new Keyframe(0.2f, 1), new Keyframe(1, 0.6f));
             p.Bursts.Add((0.3f, 25)); p.Duration = 2f;
         });
-        Text(root, "particles", new Vector3(C3, -2.72f, 0), 0.13f, Ink);
+        Text(root, "particles", new Vector3(C3, -2.87f, 0), 0.13f, Ink);
 
         // ---- animator with an event that shakes the camera
         var hopper = Child(root, "animator", new Vector3(C0, -0.9f + 10f, 0));
-        hopper.Transform.LocalPosition = new Vector3(C0, -3.7f, 0);
+        hopper.Transform.LocalPosition = new Vector3(C0, -3.95f, 0);
         var cube = Child(hopper, "Body", Vector3.Zero);
         cube.AddComponent<MeshRenderer>(m => { m.Mesh = MeshBuilder.RoundedBox(new Vector3(0.42f), 0.1f); m.Material = new Material(Shaders.Lit) { Color = Apricot }; });
         cube.Transform.LocalEulerAngles = new Vector3(15, 30, 0);
-        var counter = Text(hopper, "hops: 0", new Vector3(0, -0.55f, 0), 0.13f, Ink);
+        var counter = Text(hopper, "animator", new Vector3(0, -0.67f, 0), 0.13f, Ink);
         var hop = new AnimationClip("hop")
             .AddLinear("Body", AnimProperty.PositionY, 0, 0, 0.25f, 0.42f, 0.5f, 0)
             .Add("Body", AnimProperty.ScaleY, new Curve(new Keyframe(0, 0.75f), new Keyframe(0.12f, 1.15f), new Keyframe(0.45f, 1f), new Keyframe(0.5f, 0.8f), new Keyframe(0.62f, 1f)))
@@ -171,28 +179,28 @@ public static class Gallery
         // ---- a texture painted on the CPU
         var canvas = new Texture2D(128, 128, "canvas");
         canvas.Fill(Color.Hex("#FFFDF8"));
-        var paint = Child(root, "painted texture", new Vector3(C1, -3.78f, 0));
+        var paint = Child(root, "painted texture", new Vector3(C1, -3.95f, 0));
         paint.AddComponent<SpriteRenderer>(s => s.Sprite = new Sprite(canvas, pixelsPerUnit: 128));
         paint.AddComponent<Painter>(p => p.Canvas = canvas);
-        Text(root, "painted texture", new Vector3(C1, -4.45f, 0), 0.13f, Ink);
+        Text(root, "painted texture", new Vector3(C1, -4.62f, 0), 0.13f, Ink);
 
         // ---- render targets through the two full-screen effects
         var kaleidoTarget = RenderTargets.Create(256, 256, "kaleido");
         var echoTarget = RenderTargets.Create(256, 256, "echo");
         Studio(root, "kaleido studio", new Vector3(100, 0, 0), kaleidoTarget, kaleido: true);
         Studio(root, "echo studio", new Vector3(200, 0, 0), echoTarget, kaleido: false);
-        var kv = Child(root, "kaleidoscope", new Vector3(C2, -3.78f, 0));
+        var kv = Child(root, "kaleidoscope", new Vector3(C2, -3.95f, 0));
         kv.AddComponent<SpriteRenderer>(s => s.Sprite = new Sprite(kaleidoTarget, pixelsPerUnit: 256));
-        Text(root, "kaleidoscope", new Vector3(C2, -4.45f, 0), 0.13f, Ink);
-        var ev = Child(root, "frame blend", new Vector3(C3, -3.78f, 0));
+        Text(root, "kaleidoscope", new Vector3(C2, -4.62f, 0), 0.13f, Ink);
+        var ev = Child(root, "frame blend", new Vector3(C3, -3.95f, 0));
         ev.AddComponent<SpriteRenderer>(s => s.Sprite = new Sprite(echoTarget, pixelsPerUnit: 256));
-        Text(root, "frame blend", new Vector3(C3, -4.45f, 0), 0.13f, Ink);
+        Text(root, "frame blend", new Vector3(C3, -4.62f, 0), 0.13f, Ink);
 
         // ---- visibility: a dot slides out of view and back; its label follows what the renderer reports
-        var peek = Child(root, "peek", new Vector3(2.55f, 4.55f, 0));
+        var peek = Child(root, "peek", new Vector3(2.5f, 4.62f, 0));
         peek.AddComponent<SpriteRenderer>(s => { s.Sprite = dot; s.Color = Coral; });
         peek.Transform.LocalScale = new Vector3(0.3f);
-        var seen = Text(root, "visible", new Vector3(2.1f, 4.2f, 0), 0.11f, Ink);
+        var seen = Text(root, "visible", new Vector3(2.5f, 4.38f, 0), 0.11f, Ink);
         peek.AddComponent<Peek>(p => p.Label = seen.GetComponent<TextRenderer>());
         return root;
     }
@@ -213,7 +221,7 @@ public static class Gallery
         o.Transform.LocalEulerAngles = euler;
         o.AddComponent<MeshRenderer>(m => { m.Mesh = mesh; m.Material = mat; });
         if (spin != 0) o.AddComponent<Spin>().Speed = new Vector3(0, spin, 0);
-        if (label.Length > 0) Text(root, label, pos + new Vector3(0, -0.5f, 0), 0.13f, Ink);
+        if (label.Length > 0) Text(root, label, pos + new Vector3(0, -0.46f, 0), 0.13f, Ink);
         return o;
     }
 
@@ -232,15 +240,23 @@ public static class Gallery
         return o;
     }
 
-    static void Card(SceneObject root, Vector3 pos, Vector2 size)
+    /// <summary>A nine-sliced panel from the art toolkit between two heights, with a small header.</summary>
+    static void Card(SceneObject root, string header, float top, float bottom)
     {
-        var o = Child(root, "card", pos);
+        const float Ppu = 100f;
+        var sprite = Shapes.Panel(Palette.Paper, 22);
+        var outset = Shapes.PanelOutset() / Ppu;
+        var size = new Vector2(5.4f, top - bottom);
+        var o = Child(root, "card " + header, new Vector3((outset.Z - outset.X) / 2, (top + bottom) / 2 + (outset.W - outset.Y) / 2, 5));
         o.AddComponent<SpriteRenderer>(s =>
         {
-            s.Sprite = new Sprite(Panel(64, 22), pixelsPerUnit: 180, border: new Vector4(22, 22, 22, 22));
-            s.DrawMode = SpriteDrawMode.Sliced; s.Size = size; s.Color = Color.Hex("#FFFDF9");
+            s.Sprite = sprite;
+            s.DrawMode = SpriteDrawMode.Sliced;
+            s.Size = size + new Vector2(outset.X + outset.Z, outset.Y + outset.W);
             s.SortingLayer = "Background";
         });
+        var h = Child(root, "header " + header, new Vector3(-2.5f, top - 0.1f, 0));
+        h.AddComponent<TextRenderer>(t => { t.Text = header; t.CharacterSize = 0.12f; t.Color = Palette.InkSoft; t.Anchor = TextAnchor.UpperLeft; t.Alignment = TextAlignment.Left; t.SortingLayer = "Foreground"; });
     }
 
     /// <summary>A small scene far off to the side, seen by its own camera into a render target through an effect.</summary>
@@ -282,6 +298,13 @@ public static class Gallery
             var ball2 = Child(arm, "ball2", new Vector3(-0.6f, 0, 0));
             ball2.AddComponent<MeshRenderer>(m => { m.Mesh = MeshBuilder.Sphere(0.22f); m.Material = new Material(Shaders.Lit) { Color = Sea }; });
         }
+    }
+
+    static Mesh ScaleMesh(Mesh m, float k)
+    {
+        for (int i = 0; i < m.Vertices.Length; i++) m.Vertices[i] *= k;
+        m.MarkChanged();
+        return m;
     }
 
     // ------------------------------------------------------------------ pictures
@@ -366,7 +389,7 @@ sealed class GallerySetup : Component
     protected override void OnStart()
     {
         var cam = Camera.Main(World);
-        if (cam != null) cam.Background = Gallery.Paper;
+        if (cam != null) cam.Background = Palette.Cream;
     }
 }
 

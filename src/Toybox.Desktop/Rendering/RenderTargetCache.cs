@@ -7,10 +7,24 @@ namespace Toybox.Desktop.Rendering;
 internal static class RenderTargetCache
 {
     static readonly Dictionary<ETexture, RenderTexture2D> Targets = new(ReferenceEqualityComparer.Instance);
+    static readonly Dictionary<ETexture, int> LastUsed = new(ReferenceEqualityComparer.Instance);
+    static readonly List<ETexture> Stale = new();
+    static int _frame;
+
+    /// <summary>Frees targets unused for ten seconds (a toy that made one has likely closed).</summary>
+    public static void EndFrame()
+    {
+        _frame++;
+        if (_frame % 120 != 0) return;
+        Stale.Clear();
+        foreach (var kv in LastUsed) if (_frame - kv.Value > 600) Stale.Add(kv.Key);
+        foreach (var t in Stale) { Raylib.UnloadRenderTexture(Targets[t]); Targets.Remove(t); LastUsed.Remove(t); }
+    }
     static readonly RenderTexture2D[] ScratchRt = new RenderTexture2D[2];
 
     public static RenderTexture2D Get(ETexture t)
     {
+        LastUsed[t] = _frame;
         if (Targets.TryGetValue(t, out var rt)) return rt;
         rt = Raylib.LoadRenderTexture(t.Width, t.Height);
         Raylib.SetTextureFilter(rt.Texture, t.Filter == Engine.TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
@@ -42,6 +56,7 @@ internal static class RenderTargetCache
     {
         foreach (var rt in Targets.Values) Raylib.UnloadRenderTexture(rt);
         Targets.Clear();
+        LastUsed.Clear();
         for (int i = 0; i < 2; i++) if (ScratchRt[i].Id != 0) { Raylib.UnloadRenderTexture(ScratchRt[i]); ScratchRt[i] = default; }
     }
 }

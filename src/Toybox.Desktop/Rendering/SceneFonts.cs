@@ -8,6 +8,10 @@ namespace Toybox.Desktop.Rendering;
 internal static class SceneFonts
 {
     static readonly Dictionary<string, Font> Loaded = new();
+
+    // Latin-1 and the few typographic marks labels use (dashes, bullets, ellipsis, arrows, stars).
+    static readonly int[] Codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96))
+        .Concat(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x20AC }).ToArray();
     static Font? _default;
 
     public static Font Get(string? family)
@@ -24,7 +28,7 @@ internal static class SceneFonts
         var path = Find(pattern);
         if (path != null)
         {
-            var f = Raylib.LoadFontEx(path, 64, null, 0);
+            var f = Raylib.LoadFontEx(path, 64, Codepoints, Codepoints.Length);
             if (Raylib.IsFontValid(f) && f.Texture.Id != Raylib.GetFontDefault().Texture.Id)
             {
                 Raylib.GenTextureMipmaps(ref f.Texture);

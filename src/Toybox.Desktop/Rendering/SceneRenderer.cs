@@ -71,7 +71,8 @@ public static unsafe class SceneRenderer
         var oldView = Rlgl.GetMatrixModelview();
 
         Cams.Clear();
-        foreach (var c in Camera.All(world)) if (c.IsActiveAndEnabled) Cams.Add(c);
+        var all = Camera.All(world);
+        for (int i = 0; i < all.Count; i++) if (all[i].IsActiveAndEnabled) Cams.Add(all[i]);
         // Stable by depth: equal depths keep enable order.
         for (int i = 1; i < Cams.Count; i++)
         {
@@ -101,6 +102,8 @@ public static unsafe class SceneRenderer
         Rlgl.DisableScissorTest();
         Rlgl.SetBlendMode(RlBlend.Alpha);
         MeshCache.EndFrame();
+        TextureCache.EndFrame();
+        RenderTargetCache.EndFrame();
         LastSubmitSeconds = Watch.Elapsed.TotalSeconds;
     }
 
@@ -120,7 +123,14 @@ public static unsafe class SceneRenderer
             fbo = rt.Id; tw = rt.Texture.Width; th = rt.Texture.Height;
         }
         Effects.Clear();
-        foreach (var c in cam.SceneObject.Components) if (c is ScreenEffect fx && fx.IsActiveAndEnabled && fx.Material != null) Effects.Add(fx);
+        // Effects may pick their material in their before-render hook, so ask them first.
+        var comps = cam.SceneObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not ScreenEffect fx || !fx.IsActiveAndEnabled) continue;
+            try { ScreenEffect.BeforeRender(fx); } catch (Exception e) { Log.Exception(e, $"{fx.GetType().Name} before rendering"); continue; }
+            if (fx.Material != null) Effects.Add(fx);
+        }
 
         uint drawFbo = fbo;
         RenderTexture2D scratch = default;
@@ -172,6 +182,7 @@ public static unsafe class SceneRenderer
         var lighting = Lighting.Of(world);
         ctx.AmbSky = lighting.AmbientSky; ctx.AmbGround = lighting.AmbientGround;
 
+        _ctx = ctx;
         reg.Collect(cam, DrawList);
         Batch.Begin();
         foreach (var r in DrawList)
@@ -192,11 +203,13 @@ public static unsafe class SceneRenderer
         Batch.Flush();
         Rlgl.DisableScissorTest();
 
-        if (Effects.Count > 0) RunEffects(scratch, fbo, tw, th);
+        if (Effects.Count > 0) RunEffects(scratch, fbo, tw, th, vx, vy, vw, vh);
         return DrawList.Count;
     }
 
     static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    static CamCtx _ctx;
 
     struct CamCtx
     {
@@ -210,7 +223,7 @@ public static unsafe class SceneRenderer
 
     // ------------------------------------------------------------------ effects
 
-    static void RunEffects(RenderTexture2D src, uint finalFbo, int w, int h)
+    static void RunEffects(RenderTexture2D src, uint finalFbo, int w, int h, int vx, int vy, int vw, int vh)
     {
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
@@ -218,16 +231,15 @@ public static unsafe class SceneRenderer
         for (int i = 0; i < Effects.Count; i++)
         {
             var fx = Effects[i];
-            try { ScreenEffect.BeforeRender(fx); } catch (Exception e) { Log.Exception(e, $"{fx.GetType().Name} before rendering"); }
             var dst = RenderTargetCache.Scratch((i + 1) % 2, w, h);
             BindTarget(dst.Id, w, h);
             var mat = fx.Material!;
-            var prog = ShaderLibrary.Get(mat.Shader, mat.Keywords);
+            var prog = ShaderLibrary.For(mat);
             if (prog != null)
             {
                 Rlgl.SetShader(prog.Shader.Id, prog.Shader.Locs);
                 SetCommonIdentity(prog);
-                if (prog.LocScreenSize >= 0) Raylib.SetShaderValue(prog.Shader, prog.LocScreenSize, new Vector2(w, h), ShaderUniformDataType.Vec2);
+                Set(prog, prog.LocScreenSize, new Vector4(w, h, 0, 0), ShaderUniformDataType.Vec2);
                 SetMaterialValues(prog, mat, null, false);
                 BindExtraSamplersBatch(prog, mat, null);
             }
@@ -242,8 +254,12 @@ public static unsafe class SceneRenderer
             }
             src = dst;
         }
+        // Only this camera's part of the target receives the result.
         BindTarget(finalFbo, w, h);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(vx, vy, vw, vh);
         FullScreenQuad(src.Texture.Id, w, h);
+        Rlgl.DisableScissorTest();
     }
 
     /// <summary>Draws a render target's texture over the whole bound target, without blending.</summary>
@@ -290,37 +306,48 @@ public static unsafe class SceneRenderer
         _ => Vector4.Zero,
     };
 
+    /// <summary>Sends a uniform unless the program already holds that value.</summary>
+    static void Set(ShaderProgram p, int loc, Vector4 v, ShaderUniformDataType t)
+    {
+        if (loc < 0) return;
+        if ((uint)loc < (uint)p.Sent.Length)
+        {
+            if (p.HasSent[loc] && p.Sent[loc] == v) return;
+            p.HasSent[loc] = true; p.Sent[loc] = v;
+        }
+        switch (t)
+        {
+            case ShaderUniformDataType.Float: Raylib.SetShaderValue(p.Shader, loc, v.X, t); break;
+            case ShaderUniformDataType.Int: Raylib.SetShaderValue(p.Shader, loc, (int)v.X, t); break;
+            case ShaderUniformDataType.Vec2: Raylib.SetShaderValue(p.Shader, loc, new Vector2(v.X, v.Y), t); break;
+            case ShaderUniformDataType.Vec3: Raylib.SetShaderValue(p.Shader, loc, new Vector3(v.X, v.Y, v.Z), t); break;
+            default: Raylib.SetShaderValue(p.Shader, loc, v, t); break;
+        }
+    }
+
+    static void Set(ShaderProgram p, int loc, float v) => Set(p, loc, new Vector4(v, 0, 0, 0), ShaderUniformDataType.Float);
+    static void Set(ShaderProgram p, int loc, Vector3 v) => Set(p, loc, new Vector4(v, 0), ShaderUniformDataType.Vec3);
+    static void Set(ShaderProgram p, int loc, EColor c) => Set(p, loc, new Vector4(c.R, c.G, c.B, 0), ShaderUniformDataType.Vec3);
+
     static void SetMaterialValues(ShaderProgram prog, Material m, MaterialPropertyBlock? block, bool skipColor)
     {
         foreach (var (name, loc, type) in prog.Values)
         {
-            switch (type)
+            Vector4 v;
+            if (type == ShaderUniformDataType.Float || type == ShaderUniformDataType.Int)
             {
-                case ShaderUniformDataType.Float:
-                case ShaderUniformDataType.Int:
-                {
-                    float v;
-                    if (block != null && block.Floats.TryGetValue(name, out var bv)) v = bv;
-                    else if (m.Floats.TryGetValue(name, out var mv)) v = mv;
-                    else v = DefaultFloat(m, name);
-                    if (type == ShaderUniformDataType.Int) Raylib.SetShaderValue(prog.Shader, loc, (int)v, type);
-                    else Raylib.SetShaderValue(prog.Shader, loc, v, type);
-                    break;
-                }
-                default:
-                {
-                    Vector4 v;
-                    if (block != null && block.Colors.TryGetValue(name, out var bc)) v = bc.ToVector4();
-                    else if (block != null && block.Vectors.TryGetValue(name, out var bvv)) v = bvv;
-                    else if (m.Colors.TryGetValue(name, out var mc)) v = mc.ToVector4();
-                    else if (m.Vectors.TryGetValue(name, out var mvv)) v = mvv;
-                    else v = DefaultVector(name);
-                    if (type == ShaderUniformDataType.Vec2) Raylib.SetShaderValue(prog.Shader, loc, new Vector2(v.X, v.Y), type);
-                    else if (type == ShaderUniformDataType.Vec3) Raylib.SetShaderValue(prog.Shader, loc, new Vector3(v.X, v.Y, v.Z), type);
-                    else Raylib.SetShaderValue(prog.Shader, loc, v, type);
-                    break;
-                }
+                float f;
+                if (block != null && block.Floats.TryGetValue(name, out var bv)) f = bv;
+                else if (m.Floats.TryGetValue(name, out var mv)) f = mv;
+                else f = DefaultFloat(m, name);
+                v = new Vector4(f, 0, 0, 0);
             }
+            else if (block != null && block.Colors.TryGetValue(name, out var bc)) v = bc.ToVector4();
+            else if (block != null && block.Vectors.TryGetValue(name, out var bvv)) v = bvv;
+            else if (m.Colors.TryGetValue(name, out var mc)) v = mc.ToVector4();
+            else if (m.Vectors.TryGetValue(name, out var mvv)) v = mvv;
+            else v = DefaultVector(name);
+            Set(prog, loc, v, type);
         }
     }
 
@@ -343,25 +370,20 @@ public static unsafe class SceneRenderer
         int mm = locs[(int)ShaderLocationIndex.MatrixModel], mn = locs[(int)ShaderLocationIndex.MatrixNormal];
         if (mm >= 0) Rlgl.SetUniformMatrix(mm, Matrix4x4.Identity);
         if (mn >= 0) Rlgl.SetUniformMatrix(mn, Matrix4x4.Identity);
-        if (prog.LocUvST >= 0) Raylib.SetShaderValue(prog.Shader, prog.LocUvST, new Vector4(1, 1, 0, 0), ShaderUniformDataType.Vec4);
-        if (prog.LocTime >= 0) Raylib.SetShaderValue(prog.Shader, prog.LocTime, _time, ShaderUniformDataType.Float);
+        Set(prog, prog.LocUvST, new Vector4(1, 1, 0, 0), ShaderUniformDataType.Vec4);
+        Set(prog, prog.LocTime, _time);
     }
 
     static void SetLighting(ShaderProgram prog, ref CamCtx ctx, bool twoSided)
     {
-        var s = prog.Shader;
-        if (prog.LocLightDir >= 0) Raylib.SetShaderValue(s, prog.LocLightDir, ctx.LightDir, ShaderUniformDataType.Vec3);
-        if (prog.LocLightColor >= 0) Raylib.SetShaderValue(s, prog.LocLightColor, new Vector3(ctx.LightColor.R, ctx.LightColor.G, ctx.LightColor.B), ShaderUniformDataType.Vec3);
-        if (prog.LocAmbientSky >= 0) Raylib.SetShaderValue(s, prog.LocAmbientSky, new Vector3(ctx.AmbSky.R, ctx.AmbSky.G, ctx.AmbSky.B), ShaderUniformDataType.Vec3);
-        if (prog.LocAmbientGround >= 0) Raylib.SetShaderValue(s, prog.LocAmbientGround, new Vector3(ctx.AmbGround.R, ctx.AmbGround.G, ctx.AmbGround.B), ShaderUniformDataType.Vec3);
-        if (prog.LocCameraPos >= 0)
-        {
-            // An orthographic camera looks from far behind along its forward.
-            var cp = ctx.Ortho ? ctx.Pos - ctx.Forward * 1000f : ctx.Pos;
-            Raylib.SetShaderValue(s, prog.LocCameraPos, cp, ShaderUniformDataType.Vec3);
-        }
-        if (prog.LocTwoSided >= 0) Raylib.SetShaderValue(s, prog.LocTwoSided, twoSided ? 1f : 0f, ShaderUniformDataType.Float);
-        if (prog.LocTime >= 0) Raylib.SetShaderValue(s, prog.LocTime, _time, ShaderUniformDataType.Float);
+        Set(prog, prog.LocLightDir, ctx.LightDir);
+        Set(prog, prog.LocLightColor, ctx.LightColor);
+        Set(prog, prog.LocAmbientSky, ctx.AmbSky);
+        Set(prog, prog.LocAmbientGround, ctx.AmbGround);
+        // An orthographic camera looks from far behind along its forward.
+        Set(prog, prog.LocCameraPos, ctx.Ortho ? ctx.Pos - ctx.Forward * 1000f : ctx.Pos);
+        Set(prog, prog.LocTwoSided, twoSided ? 1f : 0f);
+        Set(prog, prog.LocTime, _time);
     }
 
     static Vector4 UvTransform(Material m, ETexture? t)
@@ -419,7 +441,7 @@ public static unsafe class SceneRenderer
         {
             if (parts[i].VertexCount == 0) continue;
             var m = mr.GetMaterial(i) ?? mr.Material ?? (_defaultLit ??= new Material(Shaders.Lit));
-            var prog = ShaderLibrary.Get(m.Shader, m.Keywords) ?? ShaderLibrary.Get(Shaders.Unlit, Array.Empty<string>());
+            var prog = ShaderLibrary.For(m) ?? ShaderLibrary.Get(Shaders.Unlit, Array.Empty<string>());
             if (prog == null) return;
             var block = mr.PropertyBlock;
             ApplyBlend(m);
@@ -437,7 +459,7 @@ public static unsafe class SceneRenderer
             SetLighting(prog, ref ctx, twoSided);
             SetMaterialValues(prog, m, block, true);
             var main = ResolveTexture(m, block, Material.MainTexName);
-            if (prog.LocUvST >= 0) Raylib.SetShaderValue(prog.Shader, prog.LocUvST, UvTransform(m, main), ShaderUniformDataType.Vec4);
+            Set(prog, prog.LocUvST, UvTransform(m, main), ShaderUniformDataType.Vec4);
             var col = block?.GetColor(Material.ColorName) ?? m.Color;
             _rlMat.Shader = prog.Shader;
             _rlMat.Maps[0].Texture = Gpu(main);
@@ -495,12 +517,13 @@ public static unsafe class SceneRenderer
                 if (blend != _blend) { SetBlend(blend); _blend = blend; }
                 if (depthWrite != _depthWrite) { if (depthWrite) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask(); _depthWrite = depthWrite; }
             }
-            if (custom)
+            if (custom && m != null)
             {
-                var prog = ShaderLibrary.Get(m!.Shader, m.Keywords);
+                var prog = ShaderLibrary.For(m);
                 if (prog == null) return;
                 Rlgl.SetShader(prog.Shader.Id, prog.Shader.Locs);
                 SetCommonIdentity(prog);
+                SetLighting(prog, ref _ctx, true);
                 SetMaterialValues(prog, m, block, true);
                 BindExtraSamplersBatch(prog, m, block);
                 _custom = true;
@@ -536,6 +559,7 @@ public static unsafe class SceneRenderer
         Rlgl.SetTexture(tex);
         Rlgl.Begin(DrawModeQuads);
         Rlgl.Color4ub(B(col.R), B(col.G), B(col.B), B(col.A));
+        Rlgl.Normal3f(0, 0, -1);
         Rlgl.TexCoord2f(ua.X, ua.Y); Rlgl.Vertex3f(a.X, a.Y, a.Z);
         Rlgl.TexCoord2f(ub.X, ub.Y); Rlgl.Vertex3f(b.X, b.Y, b.Z);
         Rlgl.TexCoord2f(uc.X, uc.Y); Rlgl.Vertex3f(c.X, c.Y, c.Z);
@@ -548,6 +572,7 @@ public static unsafe class SceneRenderer
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(tex);
         Rlgl.Begin(DrawModeQuads);
+        Rlgl.Normal3f(0, 0, -1);
         Rlgl.Color4ub(B(ca.R), B(ca.G), B(ca.B), B(ca.A)); Rlgl.TexCoord2f(ua.X, ua.Y); Rlgl.Vertex3f(a.X, a.Y, a.Z);
         Rlgl.Color4ub(B(cb.R), B(cb.G), B(cb.B), B(cb.A)); Rlgl.TexCoord2f(ub.X, ub.Y); Rlgl.Vertex3f(b.X, b.Y, b.Z);
         Rlgl.Color4ub(B(cc.R), B(cc.G), B(cc.B), B(cc.A)); Rlgl.TexCoord2f(uc.X, uc.Y); Rlgl.Vertex3f(c.X, c.Y, c.Z);
@@ -648,7 +673,7 @@ public static unsafe class SceneRenderer
             if (i > 0) along += Vector3.Distance(p, _pts[i - 1]);
             float t = along / total;
             var tan = i == 0 ? _pts[1] - p : i == n - 1 ? p - _pts[n - 2] : _pts[i + 1] - _pts[i - 1];
-            var toCam = ctx.Ortho ? -ctx.Forward : ctx.Pos - p;
+            var toCam = st.Alignment == LineAlignment.TransformZ ? -st.Transform.Forward : ctx.Ortho ? -ctx.Forward : ctx.Pos - p;
             var side = Vector3.Cross(tan, toCam);
             float sl = side.Length();
             side = sl > 1e-8f ? side / sl : ctx.Right;
@@ -754,6 +779,7 @@ public static unsafe class SceneRenderer
     /// <summary>Frees everything on the GPU (window closing).</summary>
     public static void Shutdown()
     {
+        // GPU handles die with the window; a later window starts from nothing.
         MeshCache.Clear();
         ShaderLibrary.Clear();
         RenderTargetCache.Clear();
@@ -764,5 +790,6 @@ public static unsafe class SceneRenderer
             Raylib.UnloadTexture(_dot);
             _init = false;
         }
+        _defaultLit = null;
     }
 }

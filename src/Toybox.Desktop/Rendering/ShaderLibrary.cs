@@ -1,8 +1,10 @@
+using System.Numerics;
 using System.Text;
 using System.Text.RegularExpressions;
 using Raylib_cs;
 using Toybox.Engine;
 using Shader = Raylib_cs.Shader;
+using Material = Toybox.Engine.Material;
 
 namespace Toybox.Desktop.Rendering;
 
@@ -17,6 +19,9 @@ internal sealed class ShaderProgram
     public readonly List<(string name, int slot)> Samplers = new();
     public int LocLightDir = -1, LocLightColor = -1, LocAmbientSky = -1, LocAmbientGround = -1, LocCameraPos = -1, LocUvST = -1, LocTime = -1, LocTwoSided = -1, LocScreenSize = -1;
     public bool Ok;
+    /// <summary>Last values sent per uniform location (small locations only), to skip repeats.</summary>
+    public readonly Vector4[] Sent = new Vector4[64];
+    public readonly bool[] HasSent = new bool[64];
 }
 
 /// <summary>Our GLSL 330 shaders: the shared vertex stage, the lit look, sprites, effects; variants by keywords.</summary>
@@ -201,8 +206,21 @@ internal static class ShaderLibrary
         }
         """;
 
+    // Shows a picture mapped onto a world rectangle (_Rect: x, y, width, height) wherever it is drawn:
+    // strokes drawn with it uncover the picture (scratch cards).
+    const string Reveal = """
+        uniform vec4 _Rect;
+        void main()
+        {
+            vec2 uv = (fragPosition.xy - _Rect.xy) / max(_Rect.zw, vec2(1e-5));
+            vec4 c = texture(texture0, texUv(uv)) * colDiffuse * vec4(1.0, 1.0, 1.0, fragColor.a);
+            finalColor = c;
+        }
+        """;
+
     public static string? BuiltIn(string name) => name switch
     {
+        Shaders.Reveal => Reveal,
         Shaders.Lit => Lit,
         Shaders.Unlit => Unlit,
         Shaders.Sprite => Unlit,
@@ -218,6 +236,18 @@ internal static class ShaderLibrary
     static int _customVersion = -1;
 
     static readonly Regex UniformRx = new(@"uniform\s+(float|int|vec2|vec3|vec4|sampler2D)\s+(\w+)\s*;", RegexOptions.Compiled);
+
+    static readonly Dictionary<Material, (int version, string shader, ShaderProgram? prog)> ByMaterial = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The variant for a material, remembered until the material or the shader set changes.</summary>
+    public static ShaderProgram? For(Material m)
+    {
+        if (_customVersion == Engine.Shaders.Version && ByMaterial.TryGetValue(m, out var e) && e.version == m.KeywordsVersion && ReferenceEquals(e.shader, m.Shader)) return e.prog;
+        var p = Get(m.Shader, m.Keywords);
+        if (ByMaterial.Count > 4096) ByMaterial.Clear();
+        ByMaterial[m] = (m.KeywordsVersion, m.Shader, p);
+        return p;
+    }
 
     /// <summary>The compiled variant of a material's shader for its keywords (null when the shader fails).</summary>
     public static ShaderProgram? Get(string name, IReadOnlyCollection<string> keywords)
@@ -303,6 +333,7 @@ internal static class ShaderLibrary
 
     public static void Clear()
     {
+        ByMaterial.Clear();
         foreach (var p in Cache.Values) if (p.Ok) Raylib.UnloadShader(p.Shader);
         Cache.Clear();
     }

@@ -7,13 +7,26 @@ namespace Toybox.Desktop.Rendering;
 /// <summary>GPU copies of engine textures, uploaded again when a texture's version changes.</summary>
 public static class TextureCache
 {
-    sealed class Entry { public Texture2D Gpu; public int Version; public Entry(Texture2D t, int v) { Gpu = t; Version = v; } }
+    sealed class Entry { public Texture2D Gpu; public int Version; public int LastUsed; public Entry(Texture2D t, int v) { Gpu = t; Version = v; } }
     static readonly Dictionary<Engine.Texture2D, Entry> Entries = new(ReferenceEqualityComparer.Instance);
+    static readonly List<Engine.Texture2D> Stale = new();
+    static int _frame;
+
+    /// <summary>Frees textures not drawn for ten seconds (their pictures are likely gone); they upload again if used.</summary>
+    public static void EndFrame()
+    {
+        _frame++;
+        if (_frame % 120 != 0) return;
+        Stale.Clear();
+        foreach (var kv in Entries) if (_frame - kv.Value.LastUsed > 600) Stale.Add(kv.Key);
+        foreach (var t in Stale) { Raylib.UnloadTexture(Entries[t].Gpu); Entries.Remove(t); }
+    }
 
     public static unsafe Texture2D Get(Engine.Texture2D tex)
     {
         if (Entries.TryGetValue(tex, out var e))
         {
+            e.LastUsed = _frame;
             if (e.Version != tex.Version)
             {
                 fixed (byte* p = tex.Pixels) Raylib.UpdateTexture(e.Gpu, p);
@@ -29,7 +42,7 @@ public static class TextureCache
         }
         Raylib.SetTextureFilter(gpu, tex.Filter == Engine.TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
         Raylib.SetTextureWrap(gpu, tex.Wrap == Engine.TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
-        Entries[tex] = new Entry(gpu, tex.Version);
+        Entries[tex] = new Entry(gpu, tex.Version) { LastUsed = _frame };
         return gpu;
     }
 

@@ -12,7 +12,7 @@ public class ScreenEffect : Component
     /// <summary>A render target that receives the result of this effect after each frame.</summary>
     public Texture2D? CaptureOutput;
 
-    /// <summary>Called by the backend before each rendered frame, to set shader properties.</summary>
+    /// <summary>Called by the backend before each rendered frame of its camera, to pick or set up the material.</summary>
     protected virtual void OnBeforeRender() { }
     internal void CallBeforeRender() => OnBeforeRender();
 

@@ -29,9 +29,14 @@ public sealed class Gradient
 /// <summary>How a texture runs along a line: stretched once over its length or repeated per world unit of width.</summary>
 public enum LineTextureMode { Stretch, Tile }
 
+/// <summary>Which way a strip's width lies: across the view, or in the object's XY plane.</summary>
+public enum LineAlignment { View, TransformZ }
+
 /// <summary>Shared settings of lines and trails: widths, colours, texture mapping, camera-facing strips.</summary>
 public abstract class StripRenderer : Renderer
 {
+    /// <summary>View: the strip turns to face the camera; TransformZ: it lies flat, facing the object's -Z. Default value: View.</summary>
+    public LineAlignment Alignment;
     /// <summary>Default value: 0.1.</summary>
     public float StartWidth = 0.1f;
     /// <summary>Default value: 0.1.</summary>

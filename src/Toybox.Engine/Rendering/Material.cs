@@ -39,7 +39,13 @@ public sealed class Material : IFadable
     Color _color = Color.White;
     Texture2D? _mainTexture;
 
-    /// <summary>Shader name: one of <see cref="Shaders"/> (built in: "Lit", "Unlit", "Sprite", "Matcap", "Dissolve"...). Default value: "Lit".</summary>
+    /// <summary>
+    /// Shader name: one of <see cref="Shaders"/>. Built in: "Lit" (soft light; "_Rim", "_RimColor",
+    /// "_Specular", "_Glossiness", "_Wrap", "_MatCap" with "_MatCapStrength", "_EmissionColor",
+    /// "_Cutoff"), "Unlit", "Sprite", "Matcap" ("_MatCap"), "Dissolve" ("_Level", "_EdgeColor"),
+    /// "Reveal" ("_Rect"), and the screen effects "FrameBlend" ("_PrevFrame", "_MaxTransparency") and
+    /// "Kaleidoscope" ("_Divisor", "_Offset", "_Roll", keyword "SYMMETRY_ON"). Default value: "Lit".
+    /// </summary>
     public string Shader { get; set; }
     public string Name { get; set; } = "";
     /// <summary>Default value: Opaque.</summary>
@@ -84,6 +90,11 @@ public sealed class Material : IFadable
 
     public Color Color { get => _color; set { _color = value; Version++; } }
     public Texture2D? MainTexture { get => _mainTexture; set { _mainTexture = value; Version++; } }
+
+    /// <summary>Strength of the lit shader's highlight ("_Specular"). Default value: 0.</summary>
+    public float Specular { get => GetFloat("_Specular"); set => SetFloat("_Specular", value); }
+    /// <summary>Sharpness of the highlight, 0..1 ("_Glossiness"). Default value: 0.5.</summary>
+    public float Glossiness { get => GetFloat("_Glossiness", 0.5f); set => SetFloat("_Glossiness", value); }
 
     /// <summary>Alpha of <see cref="Color"/> (for fades).</summary>
     public float Alpha { get => _color.A; set { _color.A = value; Version++; } }
@@ -133,8 +144,10 @@ public sealed class Material : IFadable
     public bool HasProperty(string name) =>
         name == ColorName || name == MainTexName || _floats.ContainsKey(name) || _colors.ContainsKey(name) || _vectors.ContainsKey(name) || _textures.ContainsKey(name);
 
-    public void EnableKeyword(string k) { if (_keywords.Add(k)) Version++; }
-    public void DisableKeyword(string k) { if (_keywords.Remove(k)) Version++; }
+    public void EnableKeyword(string k) { if (_keywords.Add(k)) { Version++; KeywordsVersion++; } }
+    public void DisableKeyword(string k) { if (_keywords.Remove(k)) { Version++; KeywordsVersion++; } }
+    /// <summary>Bumped when the keyword set changes.</summary>
+    public int KeywordsVersion { get; private set; }
     public void SetKeyword(string k, bool on) { if (on) EnableKeyword(k); else DisableKeyword(k); }
     public bool IsKeywordEnabled(string k) => _keywords.Contains(k);
     public IReadOnlyCollection<string> Keywords => _keywords;
@@ -181,6 +194,8 @@ public static class Shaders
 {
     public const string Lit = "Lit", Unlit = "Unlit", Sprite = "Sprite", Matcap = "Matcap", Dissolve = "Dissolve";
     public const string FrameBlend = "FrameBlend", Kaleidoscope = "Kaleidoscope";
+    /// <summary>Draws the main texture mapped onto the world rectangle "_Rect" (x, y, width, height), so strokes uncover it.</summary>
+    public const string Reveal = "Reveal";
 
     static readonly Dictionary<string, string> Custom = new();
     static int _version;

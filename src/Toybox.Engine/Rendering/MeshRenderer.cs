@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Toybox.Engine;
 
@@ -37,8 +38,16 @@ public class MeshRenderer : Renderer
     protected override Material DefaultMaterial() => new(Shaders.Lit);
     public override bool IsTransparent => Material?.IsTransparent ?? false;
 
-    public override (Vector3 min, Vector3 max) LocalBounds => Mesh?.Bounds ?? (Vector3.Zero, Vector3.Zero);
-    protected override int BoundsVersion => (Mesh?.Version ?? 0) * 31 + (Mesh?.GetHashCode() ?? 0);
+    /// <summary>Bounds of the drawn (blended) mesh.</summary>
+    public override (Vector3 min, Vector3 max) LocalBounds => DrawMesh?.Bounds ?? (Vector3.Zero, Vector3.Zero);
+    protected override int BoundsVersion
+    {
+        get
+        {
+            var m = DrawMesh;
+            return m == null ? 0 : HashCode.Combine(RuntimeHelpers.GetHashCode(m), m.Version);
+        }
+    }
 
     /// <summary>Weight of blend shape i, 0..100 (0 when never set).</summary>
     public float GetBlendShapeWeight(int i) => i >= 0 && i < _weights.Length ? _weights[i] : 0f;
@@ -74,3 +83,6 @@ public class MeshRenderer : Renderer
         }
     }
 }
+
+/// <summary>A mesh renderer named for meshes deformed by blend shapes (the weights live on every mesh renderer).</summary>
+public class SkinnedMeshRenderer : MeshRenderer { }

@@ -89,6 +89,7 @@ public abstract class Renderer : Component
     internal int RegistryOrder;
     internal Bounds CachedBounds;
     internal int CachedBoundsVersion = -1;
+    int _cachedGeometryVersion = -1;
 
     /// <summary>This renderer's own copy of its material, made on first use (changes no longer affect others).</summary>
     public Material OwnMaterial
@@ -118,12 +119,12 @@ public abstract class Renderer : Component
     {
         get
         {
-            int v = Transform.Version ^ (BoundsVersion * 397);
-            if (v != CachedBoundsVersion)
+            int tv = Transform.Version, gv = BoundsVersion;
+            if (tv != CachedBoundsVersion || gv != _cachedGeometryVersion)
             {
                 var (mn, mx) = LocalBounds;
                 CachedBounds = Bounds.Transform(mn, mx, Transform.WorldMatrix);
-                CachedBoundsVersion = v;
+                CachedBoundsVersion = tv; _cachedGeometryVersion = gv;
             }
             return CachedBounds;
         }
@@ -197,8 +198,10 @@ public sealed class RenderRegistry : IPreDrawSystem, IDestroyListener
     {
         foreach (var f in _frusta) _planePool.Push(f.planes);
         _frusta.Clear();
-        foreach (var cam in Camera.All(_world))
+        var cams = Camera.All(_world);
+        for (int ci = 0; ci < cams.Count; ci++)
         {
+            var cam = cams[ci];
             if (!cam.IsActiveAndEnabled) continue;
             var planes = _planePool.Count > 0 ? _planePool.Pop() : new Plane[6];
             Frustum.Extract(cam.ViewProjection, planes);
@@ -256,7 +259,9 @@ public sealed class RenderRegistry : IPreDrawSystem, IDestroyListener
             if (cull && !Frustum.Intersects(_camPlanes, r.WorldBounds)) continue;
             var c = r.WorldBounds.Center;
             float depth = cam.Orthographic ? Vector3.Dot(c - pos, fwd) : Vector3.Distance(c, pos);
-            _keys.Add(new SortKey(r, depth));
+            bool transparent = r.IsTransparent;
+            int queue = r.Material?.RenderQueue ?? (transparent ? 3000 : 2000);
+            _keys.Add(new SortKey(r, depth, transparent, queue, transparent ? SortingLayers.IndexOf(r.SortingLayer) : 0));
         }
         _keys.Sort(Compare);
         foreach (var k in _keys) into.Add(k.R);
@@ -264,23 +269,20 @@ public sealed class RenderRegistry : IPreDrawSystem, IDestroyListener
 
     readonly List<SortKey> _keys = new();
 
-    readonly record struct SortKey(Renderer R, float Depth);
+    readonly record struct SortKey(Renderer R, float Depth, bool Transparent, int Queue, int Layer);
 
     static readonly Comparison<SortKey> Compare = (a, b) =>
     {
-        bool ta = a.R.IsTransparent, tb = b.R.IsTransparent;
-        if (ta != tb) return ta ? 1 : -1;
-        int qa = a.R.Material?.RenderQueue ?? 3000, qb = b.R.Material?.RenderQueue ?? 3000;
-        if (!ta)
+        if (a.Transparent != b.Transparent) return a.Transparent ? 1 : -1;
+        if (!a.Transparent)
         {
-            if (qa != qb) return qa.CompareTo(qb);
+            if (a.Queue != b.Queue) return a.Queue.CompareTo(b.Queue);
             int d = a.Depth.CompareTo(b.Depth);
             return d != 0 ? d : a.R.RegistryOrder.CompareTo(b.R.RegistryOrder);
         }
-        int la = SortingLayers.IndexOf(a.R.SortingLayer), lb = SortingLayers.IndexOf(b.R.SortingLayer);
-        if (la != lb) return la.CompareTo(lb);
+        if (a.Layer != b.Layer) return a.Layer.CompareTo(b.Layer);
         if (a.R.SortingOrder != b.R.SortingOrder) return a.R.SortingOrder.CompareTo(b.R.SortingOrder);
-        if (qa != qb) return qa.CompareTo(qb);
+        if (a.Queue != b.Queue) return a.Queue.CompareTo(b.Queue);
         int dd = b.Depth.CompareTo(a.Depth);
         return dd != 0 ? dd : a.R.RegistryOrder.CompareTo(b.R.RegistryOrder);
     };

@@ -70,6 +70,43 @@ public sealed class Texture2D
         return Color.LerpUnclamped(a, b, ty);
     }
 
+    /// <summary>All texels, rows from the bottom up (the order of <see cref="SetPixels"/>).</summary>
+    public Color[] GetPixels()
+    {
+        var c = new Color[Width * Height];
+        for (int y = 0; y < Height; y++)
+        {
+            int row = (Height - 1 - y) * Width * 4;
+            for (int x = 0; x < Width; x++)
+            {
+                int i = row + x * 4;
+                c[y * Width + x] = Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+            }
+        }
+        return c;
+    }
+
+    /// <summary>Writes a block of texels (rows from the bottom up) with its lower-left corner at (x, y); call <see cref="Apply"/> after.</summary>
+    public void SetPixels(int x0, int y0, int w, int h, ReadOnlySpan<Color> colors)
+    {
+        if (colors.Length < w * h) throw new ArgumentException($"{colors.Length} colours for a {w}x{h} block", nameof(colors));
+        for (int y = 0; y < h; y++)
+        {
+            int ty = y0 + y;
+            if ((uint)ty >= Height) continue;
+            for (int x = 0; x < w; x++)
+            {
+                int tx = x0 + x;
+                if ((uint)tx >= Width) continue;
+                int i = ((Height - 1 - ty) * Width + tx) * 4;
+                var (r, g, b, a) = colors[y * w + x].ToBytes();
+                Pixels[i] = r; Pixels[i + 1] = g; Pixels[i + 2] = b; Pixels[i + 3] = a;
+            }
+        }
+    }
+
+    public void SetPixels(ReadOnlySpan<Color> colors) => SetPixels(0, 0, Width, Height, colors);
+
     public void Fill(Color c)
     {
         var (r, g, b, a) = c.ToBytes();

@@ -4,7 +4,6 @@ using Toybox.Engine;
 
 namespace Toybox.App.Tests.Toys;
 
-[Collection("Toys")]
 public class BubbleWrapTests
 {
     static ToyScene Open(int rows = 5, int cols = 6) => new("BubbleWrap", toy =>

@@ -4,7 +4,6 @@ using Toybox.Engine;
 
 namespace Toybox.App.Tests.Toys;
 
-[Collection("Toys")]
 public class PeaPodTests
 {
     [Fact]

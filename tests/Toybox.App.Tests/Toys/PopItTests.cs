@@ -1,11 +1,11 @@
 using System.Numerics;
 using Toybox.App.Toys.Tactile;
-using Toybox.Engine.Physics;
 using Toybox.Engine;
+using Toybox.Engine.Physics;
+using Toybox.App.Sound;
 
 namespace Toybox.App.Tests.Toys;
 
-[Collection("Toys")]
 public class PopItTests
 {
     const string Fixture = "Scene/PopItFixture";
@@ -18,8 +18,8 @@ public class PopItTests
     {
         var root = new SceneObject("PopItFixture");
         var c = root.AddComponent<PopItController>();
-        c.nodeClicks = PendingSounds.Pops;
-        var dome = PopItMeshes.Dome(0.3f, 0.15f, 0.02f);
+        c.nodeClicks = Sounds.Family("pop", 3);
+        var dome = PopItMeshes.PickDome(0.3f, 0.15f);
         foreach (var (n1, n2) in new[] { (3, 5), (2, 2) })
         {
             var board = new SceneObject("Board");
@@ -56,7 +56,7 @@ public class PopItTests
 
     static List<NodePopIt> Domes(SceneObject? face) => face!.GetComponentsInChildren<NodePopIt>(true);
 
-    static void SlideOver(ToyScene s, IEnumerable<NodePopIt> domes) => s.Slide(domes.Select(d => s.Screen(d)).ToList());
+    static void SlideOver(ToyScene s, IEnumerable<NodePopIt> domes, int framesPerLeg = 6) => s.Slide(domes.Select(d => s.Screen(d)).ToList(), framesPerLeg);
 
     static int Pops(ToyScene s) => s.H.Log.Entries.Count(e => e.Message == "Pop");
 
@@ -76,7 +76,7 @@ public class PopItTests
         Assert.Equal(row.Count, face1.Count(d => d.isPop));
         Assert.Equal(row.Count, s.PopSounds);
         Assert.Equal(row.Count, Pops(s));
-        Assert.All(AudioController.Played, clip => Assert.Contains(clip, c.nodeClicks));
+        Assert.All(s.OneShots, clip => Assert.Contains(clip, c.nodeClicks));
         Assert.Equal(face1.Count - row.Count, c.countNode);
         s.H.StepSeconds(0.6f);
         Assert.All(row, d => Assert.Equal(-1f, d.Transform.LocalScale.Z, 3));
@@ -97,11 +97,13 @@ public class PopItTests
 
         SlideOver(s, face1);
         Assert.True(c.isDisbleClick);
-        s.H.StepSeconds(0.5f);                       // the pause
-        SlideOver(s, face2.Concat(face1));
-        s.H.StepSeconds(0.5f);                       // into the turn
+        s.H.StepSeconds(0.3f);                       // the pause
+        SlideOver(s, face2.Concat(face1), framesPerLeg: 2);
+        Assert.False(s.World.Tweens.IsTweening(board.Transform));
+        s.H.StepSeconds(0.45f);                      // into the turn
         Assert.True(s.World.Tweens.IsTweening(board.Transform));
-        SlideOver(s, face2);
+        SlideOver(s, face2, framesPerLeg: 2);
+        Assert.True(s.World.Tweens.IsTweening(board.Transform));
         Assert.All(face2, d => Assert.False(d.isPop));
         Assert.Equal(3, s.PopSounds);
 
@@ -161,5 +163,35 @@ public class PopItTests
         SlideOver(s, Domes(board.face1s));
         Assert.Equal(5, s.PopSounds);
         Assert.True(c.isDisbleClick);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_board_starts_on_face_one_with_only_its_domes_live(int board)
+    {
+        using var s = new ToyScene("PopIt");
+        var c = s.Get<PopItController>();
+        c.OnClickChooseItem(board);
+        s.H.StepSeconds(0.2f);
+        var item = c.itemPopIt!;
+        var face1 = Domes(item.face1s);
+        var face2 = Domes(item.face2s);
+
+        Assert.True(face1.Count >= 12, $"board {board} has {face1.Count} domes");
+        Assert.Equal(face1.Count, face2.Count);
+        Assert.Equal(face1.Count, c.countNode);
+        Assert.All(face1, d => Assert.True(d.GetComponent<Collider>()!.Enabled));
+        Assert.All(face2, d => Assert.False(d.GetComponent<Collider>()!.Enabled));
+        Assert.Single(s.World.FindAllOfType<ItemPopItController>());   // the templates stay inactive
+
+        var pn = s.World.GetSystem<PointerNotifier>();
+        var picked = pn?.Pick(s.Screen(face1[^1]));
+        Assert.True(picked?.SceneObject == face1[^1].SceneObject, $"pos {face1[^1].Transform.Position} screen {s.Screen(face1[^1])} picked {picked?.SceneObject.Name} {picked?.Transform.Position}");
+        s.H.Tap(s.Screen(face1[^1]));
+        Assert.True(face1[^1].isPop);
+        Assert.Equal(1, s.PopSounds);
     }
 }

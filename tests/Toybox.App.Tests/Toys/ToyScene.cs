@@ -1,4 +1,5 @@
 using System.Numerics;
+using Toybox.App.Feedback;
 using Toybox.App.Shell;
 using Toybox.App.Toys.Tactile;
 using Toybox.Engine;
@@ -15,11 +16,16 @@ sealed class ToyScene : IDisposable
 {
     public readonly Harness H = new();
     public readonly SceneObject Toy;
+    public readonly ToySoundLog Log;
 
     public ToyScene(string id, Action<SceneObject>? beforeFirstFrame = null)
     {
         AppEntry.RegisterTemplates();
         H.World.CreateObject("Host").AddComponent<Controller>();
+        var menu = new SceneObject("Menu");
+        FeedbackRig.AddTo(menu);
+        H.World.Instantiate(menu);
+        Log = H.World.GetOrAddSystem(_ => new ToySoundLog());
         var cam = H.World.CreateObject("Main Camera");
         cam.Tag = "MainCamera";
         cam.Transform.Position = new Vector3(0, 0, -10);
@@ -39,15 +45,14 @@ sealed class ToyScene : IDisposable
 
     // ---- feedback read back
 
-    public int PopSounds => AudioController.Played.Count;
-    public IReadOnlyList<(AudioClip clip, float pitch, int channel)> ChannelPlays => SoundManager.Played;
+    /// <summary>One-shots on the shared effects player.</summary>
+    public List<AudioClip> OneShots => Log.Plays.Where(p => p.channel < 0).Select(p => p.clip).ToList();
+    public int PopSounds => OneShots.Count;
+    /// <summary>Plays on the numbered channels.</summary>
+    public List<(AudioClip clip, float pitch, int channel)> ChannelPlays => Log.Plays.Where(p => p.channel >= 0).ToList();
     public int Pulses => H.World.Platform.Pulses.Count;
 
-    public void ClearFeedback()
-    {
-        AudioController.Played.Clear();
-        SoundManager.Played.Clear();
-    }
+    public void ClearFeedback() => Log.Plays.Clear();
 
     /// <summary>Slides finger 0 through the points (a few frames per leg), then lifts it.</summary>
     public void Slide(IReadOnlyList<Vector2> points, int framesPerLeg = 6, int finger = 0, bool release = true)
@@ -61,6 +66,3 @@ sealed class ToyScene : IDisposable
     public void Dispose() => H.Dispose();
 }
 
-/// <summary>Toy tests share the feedback stand-ins, so they do not run in parallel with each other.</summary>
-[CollectionDefinition("Toys", DisableParallelization = true)]
-public sealed class ToysCollection { }

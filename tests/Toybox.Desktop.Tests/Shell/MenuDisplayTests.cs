@@ -12,9 +12,6 @@ using Image = Raylib_cs.Image;
 
 namespace Toybox.Desktop.Tests.Shell;
 
-[CollectionDefinition("In-process window", DisableParallelization = true)]
-public sealed class InProcessWindow { }
-
 /// <summary>The booted app drawn through the real renderers into an off-screen picture, driven by scripted input.</summary>
 [Collection("In-process window")]
 public class MenuDisplayTests
@@ -27,10 +24,7 @@ public class MenuDisplayTests
         public readonly Harness H;
         public Picture()
         {
-            // The window library reads the native environment, which the managed setter does not change.
-            var display = Display.Name;
-            Environment.SetEnvironmentVariable("DISPLAY", display);
-            setenv("DISPLAY", display, 1);
+            Display.UseInProcess();
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
             Raylib.InitWindow(PW, PH, "menu test");
@@ -38,9 +32,6 @@ public class MenuDisplayTests
             H = new Harness(width: PW, height: PH);
             AppEntry.Boot(H.World);
         }
-
-        [System.Runtime.InteropServices.DllImport("libc")]
-        static extern int setenv(string name, string value, int overwrite);
 
         public void Frames(int n)
         {

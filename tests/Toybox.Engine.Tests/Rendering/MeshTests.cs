@@ -162,3 +162,51 @@ public class MeshTests
         Assert.Same(m, r.DrawMesh);
     }
 }
+
+public class MeshSlicerTests
+{
+    // Signed volume by the divergence theorem: positive when faces point outward, exact only when closed.
+    static float Volume(Mesh m)
+    {
+        float v = 0;
+        var t = m.Triangles;
+        for (int i = 0; i < t.Length; i += 3)
+            v += Vector3.Dot(m.Vertices[t[i]], Vector3.Cross(m.Vertices[t[i + 1]] - m.Vertices[t[i]], m.Vertices[t[i + 2]] - m.Vertices[t[i]]));
+        return v / 6f;
+    }
+
+    [Theory]
+    [InlineData(0.2f, 0.3f, 0.7f)]
+    [InlineData(-0.4f, 0.9f, 0.1f)]
+    [InlineData(0f, 0.5f, 0.5f)]
+    public void A_box_cut_across_gives_two_closed_halves(float y, float frontVolume, float backVolume)
+    {
+        var box = MeshBuilder.Box(1f);
+        var (front, back) = MeshSlicer.Slice(box, new Plane(Vector3.UnitY, -y));
+        Assert.NotNull(front); Assert.NotNull(back);
+        Assert.Equal(frontVolume, Volume(front!), 1e-3f);
+        Assert.Equal(backVolume, Volume(back!), 1e-3f);
+        Assert.Equal(y, front!.Bounds.min.Y, 1e-4f);
+        Assert.Equal(y, back!.Bounds.max.Y, 1e-4f);
+        Assert.Equal(1f, Volume(box), 1e-4f);
+    }
+
+    [Fact]
+    public void A_slanted_cut_through_a_sphere_keeps_the_volume()
+    {
+        var s = MeshBuilder.Sphere(0.5f, 24, 16);
+        var plane = new Plane(Vector3.Normalize(new Vector3(1, 2, 0.5f)), -0.1f);
+        var (f, b) = MeshSlicer.Slice(s, plane);
+        Assert.Equal(Volume(s), Volume(f!) + Volume(b!), 1e-3f);
+        Assert.True(Volume(f!) > 0 && Volume(b!) > Volume(f!));
+        Assert.All(f!.Vertices, v => Assert.True(Vector3.Dot(plane.Normal, v) + plane.D > -1e-4f));
+    }
+
+    [Fact]
+    public void A_plane_that_misses_leaves_one_half_empty()
+    {
+        var (f, b) = MeshSlicer.Slice(MeshBuilder.Box(1f), new Plane(Vector3.UnitX, -3f));
+        Assert.Null(f);
+        Assert.Equal(1f, Volume(b!), 1e-4f);
+    }
+}

@@ -28,7 +28,7 @@ public class GestoreBubbleWrap : Component
     public int bolleDaGenerare;
     public Sprite[] spriteBolleSane = Array.Empty<Sprite>();
     public Sprite[] spriteBolleRotte = Array.Empty<Sprite>();
-    public TextMesh? scrittaBolle;
+    public TextRenderer? scrittaBolle;
     public AudioClip[] suoniBolla = Array.Empty<AudioClip>();
     public AudioClip? suonoApplauso;
 
@@ -71,14 +71,14 @@ public class GestoreBubbleWrap : Component
         if (scrittaBolle != null) scrittaBolle.Text = scoppiateTotale.ToString(CultureInfo.InvariantCulture);
         scoppiate += 1;
         if (suoniBolla.Length > 0)
-            SoundManager.Instance?.Play(suoniBolla[Rand.Range(0, suoniBolla.Length)], 1f, 0.05f, 1f, 0, false);
+            ToySounds.Play(World, suoniBolla[Rand.Range(0, suoniBolla.Length)], 1f, 0.05f, 1f, 0, false);
         if (scoppiate >= bolleDaGenerare) StartSequence(RigeneraBolle());
     }
 
     public IEnumerator RigeneraBolle()
     {
         scoppiate = 0;
-        if (suonoApplauso != null) SoundManager.Instance?.Play(suonoApplauso, 1f, 0f, 1f, 0, false);
+        if (suonoApplauso != null) ToySounds.Play(World, suonoApplauso, 1f, 0f, 1f, 0, false);
         yield return Wait.RealSeconds(tempoRigenerazione);
         for (int k = 0; k < bolleDaGenerare; k++)
             if (bolleImballaggio[k].Alive()) bolleImballaggio[k].Rigenera(Rand.Range(0, spriteBolleSane.Length));

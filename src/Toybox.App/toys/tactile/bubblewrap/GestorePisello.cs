@@ -11,7 +11,7 @@ public class GestorePisello : Component
     public Pisello[] piselli = Array.Empty<Pisello>();
     public int premuti;
     public int baccelli;
-    public TextMesh? contatore;
+    public TextRenderer? contatore;
     public Vector3 startPosition;
 
     Sequence? _change;

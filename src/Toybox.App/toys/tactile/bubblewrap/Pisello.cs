@@ -29,7 +29,7 @@ public class Pisello : Component
     {
         premuto = true;
         if (spriteRenderer != null) spriteRenderer.Sprite = spritePremuto;
-        if (suono != null) SoundManager.Instance?.Play(suono, 1f, 0.1f, 1f, 0, false);
+        if (suono != null) ToySounds.Play(World, suono, 1f, 0.1f, 1f, 0, false);
         Controller.Instance?.Vibra(7);
         if (piselloBullet != null && traiettoriaBullet != null)
         {

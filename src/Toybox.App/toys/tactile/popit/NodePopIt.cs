@@ -16,7 +16,8 @@ public class NodePopIt : Component
     /// <summary>Restores the dome: not popped, scale (1, 1, 1), and every running tween stopped.</summary>
     public void Init()
     {
-        popItController = World.FindOfType<PopItController>();
+        // The board lives under the toy's controller; the scene-wide search is only a fallback.
+        popItController = GetComponentInParent<PopItController>() ?? World.FindOfType<PopItController>();
         isPop = false;
         Transform.LocalScale = Vector3.One;
         World.Tweens.KillAll();
@@ -28,11 +29,14 @@ public class NodePopIt : Component
 
     void Pop()
     {
-        var controller = popItController.Alive() ? popItController : World.FindOfType<PopItController>();
+        var controller = popItController.Alive() ? popItController : GetComponentInParent<PopItController>() ?? World.FindOfType<PopItController>();
         if (isPop || controller == null || controller.isDisbleClick) return;
         isPop = true;
         // Turns inside out with a rubbery snap past the flat point.
         Transform.ScaleAxisTo(2, -1f, PopSeconds).SetEase(Ease.OutBack);
+        // The rim gives a little as it goes through.
+        Transform.ScaleAxisTo(0, 1.1f, 0.09f).SetEase(Ease.OutQuad).SetLoops(2, TweenLoop.PingPong);
+        Transform.ScaleAxisTo(1, 1.1f, 0.09f).SetEase(Ease.OutQuad).SetLoops(2, TweenLoop.PingPong);
         Log.Info("Pop");
         _ = controller.CheckPop();
     }

@@ -79,30 +79,61 @@ public static class PopItArt
             foreach (var (x, y) in new[] { (68f, 72f), (92f, 72f), (80f, 92f) }) c.DrawCircle(x, y, 7, dot);
         }));
 
-    /// <summary>A soft rounded pill with a line of text (world width about w units).</summary>
-    public static Sprite HintPill(string text, float w = 4.4f) => Cached("hint" + text, () =>
+    /// <summary>A soft glow ring marking the chosen board's button.</summary>
+    public static Sprite SelectedRing => Cached("selring", () =>
+        BubbleWrapArt.Draw("popit_sel", 200, 200, 160f, c =>
+        {
+            using var glow = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 9, Color = new SKColor(255, 255, 255, 235), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3) };
+            c.DrawCircle(100, 100, 80, glow);
+            using var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4, Color = new SKColor(190, 150, 230, 220) };
+            c.DrawCircle(100, 100, 84, ring);
+        }));
+
+    /// <summary>The soft shadow a board casts on the backdrop (world size about 2 x half + margin).</summary>
+    public static Sprite BoardShadow(PopItShape shape, float half) => Cached("shadow" + shape, () =>
+    {
+        const float ppu = 64f;
+        int size = (int)((half * 2 + 0.8f) * ppu);
+        return BubbleWrapArt.Draw("popit_shadow_" + shape, size, size, ppu, c =>
+        {
+            var outline = PopItMeshes.Outline(shape, half * ppu, 120);
+            using var path = new SKPath();
+            for (int i = 0; i < outline.Count; i++)
+            {
+                var p = new SKPoint(size / 2f + outline[i].X, size / 2f - outline[i].Y);
+                if (i == 0) path.MoveTo(p); else path.LineTo(p);
+            }
+            path.Close();
+            using var sh = new SKPaint { IsAntialias = true, Color = new SKColor(90, 60, 120, 120), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 9) };
+            c.DrawPath(path, sh);
+        });
+    });
+
+    /// <summary>A soft rounded pill with a swipe mark and a line of text, as wide as the text needs.</summary>
+    public static Sprite HintPill(string text) => Cached("hint" + text, () =>
     {
         const float ppu = 120f;
-        int pw = (int)(w * ppu), ph = 84;
+        using var font = new SKFont(SKTypeface.FromFamilyName("DejaVu Sans", SKFontStyle.Bold) ?? SKTypeface.Default, 30);
+        using var ink = new SKPaint { IsAntialias = true, Color = new SKColor(110, 92, 130) };
+        float tw = font.MeasureText(text, ink);
+        int pw = (int)(tw + 124), ph = 84;
         return BubbleWrapArt.Draw("hint", pw, ph, ppu, c =>
         {
             var rect = new SKRect(6, 6, pw - 6, ph - 8);
             using (var sh = new SKPaint { IsAntialias = true, Color = new SKColor(70, 50, 90, 50), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4) })
                 c.DrawRoundRect(new SKRect(rect.Left, rect.Top + 3, rect.Right, rect.Bottom + 3), 34, 34, sh);
-            using (var bg = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 225) })
+            using (var bg = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 230) })
                 c.DrawRoundRect(rect, 34, 34, bg);
-            using var font = new SKFont(SKTypeface.FromFamilyName("DejaVu Sans", SKFontStyle.Bold) ?? SKTypeface.Default, 30);
-            using var ink = new SKPaint { IsAntialias = true, Color = new SKColor(110, 92, 130) };
-            // A little hand-swipe mark before the text.
-            using (var arrow = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 5, StrokeCap = SKStrokeCap.Round, Color = new SKColor(255, 150, 140) })
+            // A little swipe mark before the text.
+            using (var arrow = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 5, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round, Color = new SKColor(255, 150, 140) })
             {
                 using var ap = new SKPath();
-                ap.MoveTo(34, ph / 2f + 4); ap.QuadTo(52, ph / 2f - 14, 72, ph / 2f + 2);
-                ap.MoveTo(64, ph / 2f - 6); ap.LineTo(72, ph / 2f + 2); ap.LineTo(62, ph / 2f + 8);
+                float y = ph / 2f - 1;
+                ap.MoveTo(30, y + 8); ap.QuadTo(50, y - 14, 74, y + 2);
+                ap.MoveTo(64, y - 4); ap.LineTo(74, y + 2); ap.LineTo(63, y + 9);
                 c.DrawPath(ap, arrow);
             }
-            float tw = font.MeasureText(text, ink);
-            c.DrawText(text, 84 + (pw - 96 - tw) / 2f, ph / 2f + 9, SKTextAlign.Left, font, ink);
+            c.DrawText(text, 96, ph / 2f + 9, SKTextAlign.Left, font, ink);
         }, new Vector2(0.5f, 0.5f));
     });
 }

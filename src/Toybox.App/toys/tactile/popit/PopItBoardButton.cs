@@ -8,13 +8,38 @@ public class PopItBoardButton : Component
 {
     public int id;
     public Handlers<int> onClick = new();
+    /// <summary>Shown while this button's board is the live one (optional).</summary>
+    public SceneObject? selectedMark;
 
     protected override void OnPointerDown()
     {
         // The board change stops every tween, so the press animation starts after it.
         onClick.Invoke(id);
+        if (Transform.Parent != null)
+            foreach (var b in Transform.Parent.SceneObject.GetComponentsInChildren<PopItBoardButton>())
+                b.selectedMark?.SetActive(b.id == id);
         Transform.LocalScale = new Vector3(0.86f, 0.86f, 1f);
         Transform.ScaleTo(Vector3.One, 0.25f).SetEase(Ease.OutBack).SetOwner(this);
+    }
+}
+
+/// <summary>Gives a counter text a little bounce whenever its number changes.</summary>
+public class CounterBump : Component
+{
+    public TextRenderer? text;
+    string _last = "";
+    float _t = 1f;
+
+    protected override void OnStart() => _last = text?.Text ?? "";
+
+    protected override void OnUpdate()
+    {
+        if (text == null) return;
+        if (text.Text != _last) { _last = text.Text; _t = 0f; }
+        if (_t >= 1f) return;
+        _t = MathF.Min(1f, _t + Clock.DeltaTime / 0.25f);
+        float s = 1f + 0.3f * MathF.Sin(_t * MathF.PI) * (1f - _t * 0.5f);
+        Transform.LocalScale = new Vector3(s, s, 1f);
     }
 }
 

@@ -64,7 +64,7 @@ public class PopItController : Component
     /// <summary>Run by a dome when it pops: a random pop sound, and the turn after the last dome.</summary>
     public Task CheckPop()
     {
-        if (nodeClicks.Length > 0) AudioController.Instance?.PlaySOund(nodeClicks[Rand.Range(0, nodeClicks.Length)]);
+        if (nodeClicks.Length > 0) ToySounds.OneShot(World, nodeClicks[Rand.Range(0, nodeClicks.Length)]);
         countNode -= 1;
         if (countNode > 0) return Task.CompletedTask;
         isDisbleClick = true;

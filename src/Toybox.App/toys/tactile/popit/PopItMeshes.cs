@@ -34,6 +34,38 @@ public static class PopItMeshes
         static float Shape(float s) => MathF.Pow(s, 0.8f);
     }
 
+    /// <summary>
+    /// A coarse closed cap for the pointer test. Its top is a flat polygon of an odd number of sides fanned
+    /// from one corner, so no vertex or edge lies on the axis where a ray through the centre would graze it.
+    /// </summary>
+    public static Mesh PickDome(float radius, float height, int segments = 13, int rings = 3)
+    {
+        if (segments % 2 == 0) segments++;
+        var profile = new List<Vector2>();
+        for (int i = 0; i <= rings; i++)
+        {
+            float t = i / (float)rings * 0.8f;
+            float s = MathF.Sin(t * MathF.PI / 2f);
+            profile.Add(new Vector2(radius * MathF.Cos(t * MathF.PI / 2f), -height * MathF.Pow(s, 0.8f)));
+        }
+        var m = new MeshData();
+        m.Lathe(profile, segments, outward: true);
+        // The top polygon: the last ring, without its seam duplicate.
+        int top = m.V.Count - (segments + 1);
+        var cap = new int[segments];
+        for (int k = 0; k < segments; k++) cap[k] = m.Add(m.V[top + k], new Vector3(0, 0, -1));
+        for (int k = 1; k + 1 < segments; k++) m.Tri(cap[0], cap[k], cap[k + 1]);
+        // The underside, so the cap is closed whichever way a ray comes.
+        var bottom = new int[segments];
+        for (int k = 0; k < segments; k++)
+        {
+            float a = k * MathF.Tau / segments;
+            bottom[k] = m.Add(new Vector3(MathF.Cos(a) * radius, MathF.Sin(a) * radius, 0), new Vector3(0, 0, 1));
+        }
+        for (int k = 1; k + 1 < segments; k++) m.Tri(bottom[0], bottom[k], bottom[k + 1]);
+        return m.ToMesh("PopIt dome pick");
+    }
+
     /// <summary>The silicone wall a dome stands on: from the board surface (z = 0) up to -height.</summary>
     public static Mesh Collar(float innerRadius, float height, float flare, int segments = 32)
     {
@@ -74,16 +106,20 @@ public static class PopItMeshes
                     float t = i * MathF.Tau / points;
                     float x = 16 * MathF.Pow(MathF.Sin(t), 3);
                     float y = 13 * MathF.Cos(t) - 5 * MathF.Cos(2 * t) - 2 * MathF.Cos(3 * t) - MathF.Cos(4 * t);
+                    // The curve's tip runs into a thin vertical spike: cut it off and let the rounding close it.
+                    if (y < -13.2f) continue;
                     pts.Add(new Vector2(x, y + 2.5f) * (half / 16.5f));
                 }
                 pts.Reverse();
+                // Soften the point and the cleft so the bevel has no spikes.
+                pts = Chaikin(Chaikin(pts));
                 break;
             case PopItShape.Star:
                 var star = new List<Vector2>();
                 for (int i = 0; i < 10; i++)
                 {
                     float a = MathF.PI / 2f + i * MathF.PI / 5f;
-                    float r = i % 2 == 0 ? half * 1.08f : half * 0.56f;
+                    float r = i % 2 == 0 ? half * 1.14f : half * 0.64f;
                     star.Add(new Vector2(MathF.Cos(a), MathF.Sin(a)) * r);
                 }
                 // Rounded points and valleys: a few rounds of corner cutting.
@@ -91,7 +127,11 @@ public static class PopItMeshes
                 pts = star;
                 break;
         }
-        return pts;
+        // Drop points that nearly repeat their neighbour: they would give the edge no direction.
+        var clean = new List<Vector2>(pts.Count);
+        foreach (var p in pts) if (clean.Count == 0 || Vector2.DistanceSquared(clean[^1], p) > half * half * 1e-6f) clean.Add(p);
+        while (clean.Count > 3 && Vector2.DistanceSquared(clean[0], clean[^1]) <= half * half * 1e-6f) clean.RemoveAt(clean.Count - 1);
+        return clean;
     }
 
     static List<Vector2> Chaikin(List<Vector2> p)
@@ -123,6 +163,8 @@ public static class PopItMeshes
         {
             float phi = -MathF.PI / 2f + k * MathF.PI / edgeSteps;
             float c = MathF.Cos(phi), s = MathF.Sin(phi);
+            // Exact at the faces, so the edge meets the flat faces without hairline cracks.
+            if (k == 0 || k == edgeSteps) { c = 0f; s = k == 0 ? -1f : 1f; }
             ringStart[k] = m.V.Count;
             for (int i = 0; i < n; i++)
             {
@@ -150,6 +192,26 @@ public static class PopItMeshes
             for (int i = 0; i < n; i++) m.Tri(c0, first + i, first + (i + 1) % n);
         }
         return m.ToMesh("PopIt board");
+    }
+
+    /// <summary>
+    /// Merges meshes placed by local matrices into one, each part tinted by a vertex colour (one draw
+    /// for a whole slab and its collars).
+    /// </summary>
+    public static Mesh Combine(string name, IEnumerable<(Mesh mesh, Matrix4x4 place, Color tint)> parts)
+    {
+        var v = new List<Vector3>(); var n = new List<Vector3>(); var uv = new List<Vector2>();
+        var col = new List<Color>(); var t = new List<int>();
+        foreach (var (mesh, place, tint) in parts)
+        {
+            int start = v.Count;
+            foreach (var p in mesh.Vertices) v.Add(Vector3.Transform(p, place));
+            foreach (var q in mesh.Normals) n.Add(Mathx.NormalizedOrZero(Vector3.TransformNormal(q, place)));
+            uv.AddRange(mesh.Uvs.Length == mesh.Vertices.Length ? mesh.Uvs : new Vector2[mesh.Vertices.Length]);
+            for (int i = 0; i < mesh.Vertices.Length; i++) col.Add(tint);
+            foreach (var i in mesh.Triangles) t.Add(start + i);
+        }
+        return new Mesh { Name = name, Vertices = v.ToArray(), Normals = n.ToArray(), Uvs = uv.ToArray(), Colors = col.ToArray(), Triangles = t.ToArray() };
     }
 
     /// <summary>Centres of the dome cells that fit inside the outline with a margin, on a staggered grid.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkiaSharp;
+using Toybox.App.Sound;
 using Toybox.Engine;
 using Toybox.Engine.Physics;
 
@@ -9,21 +10,21 @@ namespace Toybox.App.Toys.Tactile;
 public static class PopItTemplate
 {
     // Board geometry, world units.
-    internal const float BoardHalf = 2.35f;
-    internal const float BoardY = 0.55f;
+    internal const float BoardHalf = 2.5f;
+    internal const float BoardY = 0.3f;
     const float Thickness = 0.26f;
-    const float Spacing = 0.6f;
-    const float DomeRadius = 0.235f;
-    const float DomeHeight = 0.12f;
+    const float Spacing = 0.56f;
+    const float DomeRadius = 0.21f;
+    const float DomeHeight = 0.16f;
     const float ShellThickness = 0.018f;
-    const float CollarHeight = 0.11f;
+    const float CollarHeight = 0.15f;
 
     static readonly (PopItShape shape, Color[] palette, bool staggered, Color board)[] Boards =
     {
-        (PopItShape.Round, PopItArt.Rainbow, true, Color.Hex("#F4E9FF")),
-        (PopItShape.Square, PopItArt.Sea, false, Color.Hex("#E6F6F6")),
-        (PopItShape.Heart, PopItArt.Hearts, true, Color.Hex("#FFE8EE")),
-        (PopItShape.Star, PopItArt.Sunny, true, Color.Hex("#FFF2DA")),
+        (PopItShape.Round, PopItArt.Rainbow, true, Color.Hex("#FBF4FF")),
+        (PopItShape.Square, PopItArt.Sea, false, Color.Hex("#F0FFFC")),
+        (PopItShape.Heart, PopItArt.Hearts, true, Color.Hex("#FFF2F6")),
+        (PopItShape.Star, PopItArt.Sunny, true, Color.Hex("#FFFAEC")),
     };
 
     [Template("PopIt")]
@@ -31,7 +32,7 @@ public static class PopItTemplate
     {
         var root = new SceneObject("PopIt");
         var controller = root.AddComponent<PopItController>();
-        controller.nodeClicks = PendingSounds.Pops;
+        controller.nodeClicks = Sounds.Family("pop", 8);
 
         var bg = new SceneObject("Backdrop");
         bg.Transform.SetParent(root.Transform, false);
@@ -40,12 +41,21 @@ public static class PopItTemplate
         bgr.Sprite = BubbleWrapArt.Backdrop("popit", 5.8f, 10.2f, new SKColor(255, 244, 236), new SKColor(240, 232, 252), new SKColor(255, 255, 255, 90));
         bgr.SortingOrder = -100;
 
-        var dome = PopItMeshes.Dome(DomeRadius, DomeHeight, ShellThickness);
-        var collar = PopItMeshes.Collar(DomeRadius, CollarHeight, 0.06f);
+        // A warm key light from the upper left, in front of the board.
+        var sun = new SceneObject("Light");
+        sun.Transform.SetParent(root.Transform, false);
+        sun.Transform.LocalRotation = Mathx.LookRotation(new Vector3(0.55f, -0.75f, 0.35f), Vector3.UnitY);
+        var light = sun.AddComponent<Light>();
+        light.Intensity = 1.3f;
+
+        var dome = PopItMeshes.Dome(DomeRadius, DomeHeight, ShellThickness, 24, 7);
+        // A coarse copy for the pointer test: it is rebuilt while the board turns.
+        var pick = PopItMeshes.PickDome(DomeRadius, DomeHeight);
+        var collar = PopItMeshes.Collar(DomeRadius, CollarHeight, 0.035f, 24);
         for (int i = 0; i < Boards.Length; i++)
         {
             var (shape, palette, staggered, boardColor) = Boards[i];
-            var board = BuildBoard(shape, palette, staggered, boardColor, dome, collar);
+            var board = BuildBoard(shape, palette, staggered, boardColor, dome, collar, pick);
             board.Transform.SetParent(root.Transform, false);
             board.Transform.LocalPosition = new Vector3(0, BoardY, 0);
             board.SetActive(false);
@@ -57,7 +67,7 @@ public static class PopItTemplate
         {
             var b = new SceneObject("Choose " + Boards[i].shape);
             b.Transform.SetParent(root.Transform, false);
-            b.Transform.LocalPosition = new Vector3((i - 1.5f) * 1.2f, -3.95f, -0.5f);
+            b.Transform.LocalPosition = new Vector3((i - 1.5f) * 1.2f, -3.85f, -0.5f);
             var sr = b.AddComponent<SpriteRenderer>();
             sr.Sprite = PopItArt.ShapeButton(Boards[i].shape, Boards[i].palette[1]);
             sr.SortingOrder = 10;
@@ -66,11 +76,18 @@ public static class PopItTemplate
             var btn = b.AddComponent<PopItBoardButton>();
             btn.id = i;
             btn.onClick.Add(controller.OnClickChooseItem);
+            var mark = new SceneObject("Selected");
+            mark.Transform.SetParent(b.Transform, false);
+            var ms = mark.AddComponent<SpriteRenderer>();
+            ms.Sprite = PopItArt.SelectedRing;
+            ms.SortingOrder = 9;
+            mark.SetActive(i == 0);
+            btn.selectedMark = mark;
         }
 
         var hint = new SceneObject("Hint");
         hint.Transform.SetParent(root.Transform, false);
-        hint.Transform.LocalPosition = new Vector3(0, 3.85f, -0.5f);
+        hint.Transform.LocalPosition = new Vector3(0, 3.45f, -0.5f);
         var hs = hint.AddComponent<SpriteRenderer>();
         hs.Sprite = PopItArt.HintPill("Slide a finger over the bubbles");
         hs.SortingOrder = 20;
@@ -78,19 +95,37 @@ public static class PopItTemplate
         return root;
     }
 
+    /// <summary>A soft glossy silicone: wrapped diffuse light, a broad highlight and a faint rim.</summary>
+    static Material Silicone(Color c, float gloss, float specular)
+    {
+        // Two-sided: the shells show their hollow when popped, whichever way the backend winds faces.
+        var m = new Material(Shaders.Lit) { Color = c, Name = "silicone", Cull = CullMode.Off };
+        m.SetFloat("_Glossiness", gloss);
+        m.SetFloat("_Specular", specular);
+        m.SetFloat("_Wrap", 0.2f);
+        m.SetFloat("_Rim", 0.12f);
+        m.SetColor("_RimColor", Color.Lerp(c, Color.White, 0.6f));
+        return m;
+    }
+
     /// <summary>One board: the slab with the collars of both faces, and the domes of each face.</summary>
-    internal static SceneObject BuildBoard(PopItShape shape, Color[] palette, bool staggered, Color boardColor, Mesh dome, Mesh collar)
+    internal static SceneObject BuildBoard(PopItShape shape, Color[] palette, bool staggered, Color boardColor, Mesh dome, Mesh collar, Mesh pick)
     {
         var board = new SceneObject("Board " + shape);
         var item = board.AddComponent<ItemPopItController>();
         var outline = PopItMeshes.Outline(shape, BoardHalf);
         var cells = PopItMeshes.Cells(outline, Spacing, DomeRadius + 0.14f, staggered);
 
+        var shadow = new SceneObject("Shadow");
+        shadow.Transform.SetParent(board.Transform, false);
+        shadow.Transform.LocalPosition = new Vector3(0.16f, -0.26f, 1.2f);
+        var shr = shadow.AddComponent<SpriteRenderer>();
+        shr.Sprite = PopItArt.BoardShadow(shape, BoardHalf);
+        shr.SortingOrder = -50;
+
         var slab = new SceneObject("Slab");
         slab.Transform.SetParent(board.Transform, false);
-        var mr = slab.AddComponent<MeshRenderer>();
-        mr.Mesh = PopItMeshes.Board(outline, Thickness, 0.1f);
-        mr.Material = new Material { Color = boardColor, Glossiness = 0.35f };
+        var slabParts = new List<(Mesh, Matrix4x4, Color)> { (PopItMeshes.Board(outline, Thickness, 0.1f), Matrix4x4.Identity, boardColor) };
 
         var face1 = new SceneObject("Face1");
         var face2 = new SceneObject("Face2");
@@ -98,23 +133,27 @@ public static class PopItTemplate
         face2.Transform.SetParent(board.Transform, false);
         item.face1s = face1;
         item.face2s = face2;
+        var view = board.AddComponent<PopItBoardView>();
+        view.face1s = face1;
+        view.face2s = face2;
+        view.shadow = shadow.Transform;
+        view.shadowOffset = shadow.Transform.LocalPosition;
 
-        float minY = cells.Count > 0 ? cells.Min(c => c.Y) : 0, maxY = cells.Count > 0 ? cells.Max(c => c.Y) : 1;
-        var materials = palette.Select(c => new Material { Color = c, Glossiness = 0.75f }).ToArray();
+        var rowYs = cells.Select(c => MathF.Round(c.Y, 3)).Distinct().OrderByDescending(y => y).ToList();
+        var materials = palette.Select(c => Silicone(c, 0.3f, 0.38f)).ToArray();
         for (int k = 0; k < cells.Count; k++)
         {
             var p = cells[k];
             // Rows in stripes of colour, top to bottom.
-            int band = (int)MathF.Round((maxY - p.Y) / MathF.Max(maxY - minY, 1e-3f) * (palette.Length - 1));
+            int row = rowYs.IndexOf(MathF.Round(p.Y, 3));
+            int band = rowYs.Count <= palette.Length ? row * (palette.Length - 1) / Math.Max(1, rowYs.Count - 1) : row % palette.Length;
             var mat = materials[Math.Clamp(band, 0, palette.Length - 1)];
             foreach (var (face, side) in new[] { (face1, -1f), (face2, 1f) })
             {
-                var c = new SceneObject("Collar");
-                c.Transform.SetParent(slab.Transform, false);
-                c.Transform.LocalPosition = new Vector3(p, side * Thickness / 2f);
-                if (side > 0) c.Transform.LocalRotation = Mathx.Euler(0, 180, 0);
-                var cr = c.AddComponent<MeshRenderer>();
-                cr.Mesh = collar; cr.Material = mat;
+                // The collar is part of the slab: clear of the sheet by a hair, so no depth fight.
+                var place = Matrix4x4.CreateTranslation(new Vector3(p, side * (Thickness / 2f + 0.004f)));
+                if (side > 0) place = Matrix4x4.CreateFromQuaternion(Mathx.Euler(0, 180, 0)) * place;
+                slabParts.Add((collar, place, mat.Color));
 
                 var d = new SceneObject(side < 0 ? "Dome" : "Dome back");
                 d.Transform.SetParent(face.Transform, false);
@@ -122,10 +161,15 @@ public static class PopItTemplate
                 if (side > 0) d.Transform.LocalRotation = Mathx.Euler(0, 180, 0);
                 var dr = d.AddComponent<MeshRenderer>();
                 dr.Mesh = dome; dr.Material = mat;
-                d.AddComponent<MeshCollider>().Mesh = dome;
+                d.AddComponent<MeshCollider>().Mesh = pick;
                 d.AddComponent<NodePopIt>();
             }
         }
+        var mr = slab.AddComponent<MeshRenderer>();
+        mr.Mesh = PopItMeshes.Combine("PopIt slab " + shape, slabParts);
+        mr.Material = Silicone(Color.White, 0.38f, 0.4f);
+        // A touch of glow keeps the pale sheet from going grey in the shade.
+        mr.Material.SetColor("_EmissionColor", new Color(0.09f, 0.08f, 0.09f));
         return board;
     }
 }

@@ -1,0 +1,32 @@
+using Toybox.App.Feedback;
+using Toybox.Engine;
+using Toybox.Engine.Audio;
+
+namespace Toybox.App.Toys.Tactile;
+
+/// <summary>When present in a world, records every sound the tactile toys play (tests read it).</summary>
+public sealed class ToySoundLog : IWorldSystem
+{
+    /// <summary>Clip, pitch and channel of each play in order; channel -1 is the shared effects player.</summary>
+    public readonly List<(AudioClip clip, float pitch, int channel)> Plays = new();
+}
+
+/// <summary>The tactile toys' way to the shared players, noted in the world's <see cref="ToySoundLog"/> if any.</summary>
+static class ToySounds
+{
+    /// <summary>A one-shot on the shared effects player at full volume and normal pitch.</summary>
+    public static void OneShot(World w, AudioClip clip)
+    {
+        AudioController.Instance?.PlaySOund(clip);
+        w.GetSystem<ToySoundLog>()?.Plays.Add((clip, 1f, -1));
+    }
+
+    /// <summary><see cref="SoundManager.Play"/> on a numbered channel.</summary>
+    public static void Play(World w, AudioClip clip, float pitch, float randomPitch, float volume, int channel, bool waitForComplete)
+    {
+        var sm = SoundManager.Instance;
+        if (sm == null) return;
+        sm.Play(clip, pitch, randomPitch, volume, channel, waitForComplete);
+        if (w.GetSystem<ToySoundLog>() is { } log) log.Plays.Add((clip, sm.canali[channel].Pitch, channel));
+    }
+}
