@@ -57,7 +57,7 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
         public Collider3D A = null!, B = null!;
         public long Key;
         public bool Trigger, Entered;
-        public long SeenStep, EnterStep;
+        public long SeenStep, EnterStep, GraceUntil;
         public Vector3 Point, Normal;   // normal from A to B
         public Vector3 RelVel;          // B relative to A
     }
@@ -162,10 +162,35 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
     internal void TeleportFromTransform(Rigidbody rb)
     {
         if (rb.Body == null) return;
-        rb.Body.Position = Rigidbody.J(rb.Transform.Position);
-        rb.Body.Orientation = Rigidbody.J(rb.Transform.Rotation);
-        if (!rb.IsKinematic) rb.Body.SetActivationState(true);
         rb.WrittenVersion = rb.Transform.Version;
+        if (!SetPose(rb.Body, rb.Transform.Position, rb.Transform.Rotation)) return;
+        foreach (var c in rb.Colliders) KeepPairsThroughMove(c);
+        if (!rb.IsKinematic) rb.Body.SetActivationState(true);
+    }
+
+    /// <summary>Places a library body; false when it is already there (moving it drops its contacts).</summary>
+    static bool SetPose(JBody b, Vector3 p, Quaternion q)
+    {
+        var jp = Rigidbody.J(p); var jq = Rigidbody.J(q);
+        var cp = b.Position; var cq = b.Orientation;
+        if (cp.X == jp.X && cp.Y == jp.Y && cp.Z == jp.Z && cq.X == jq.X && cq.Y == jq.Y && cq.Z == jq.Z && cq.W == jq.W) return false;
+        b.Position = jp;
+        b.Orientation = jq;
+        return true;
+    }
+
+    /// <summary>
+    /// The library drops a body's contacts when it is placed or its shapes change: its pairs are kept for
+    /// the next steps, and the bodies it touches are woken so the contacts are found again.
+    /// </summary>
+    void KeepPairsThroughMove(Collider3D c)
+    {
+        foreach (var p in c.Pairs)
+        {
+            p.GraceUntil = _stepIndex + 2;
+            var other = p.A == c ? p.B : p.A;
+            if (other.OnBody != null && other.OnBody.MotionType != MotionType.Static) other.OnBody.SetActivationState(true);
+        }
     }
 
     static Matrix4x4 Frame(Vector3 p, Quaternion q) => Matrix4x4.CreateFromQuaternion(q) * Matrix4x4.CreateTranslation(p);
@@ -186,9 +211,10 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
         return null;
     }
 
-    void Detach(Collider3D c)
+    void Detach(Collider3D c, bool keepPairs = false)
     {
-        EndPairs(c);
+        if (!keepPairs) EndPairs(c);
+        else KeepPairsThroughMove(c);   // new shapes of the same collider
         if (c is MeshCollider mc) { mc.LazyPending = false; _lazy.Remove(mc); }
         if (c.OnBody != null && c.Shapes.Count > 0)
         {
@@ -204,9 +230,10 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
 
     void Rebuild(Collider3D c)
     {
-        Detach(c);
-        if (!c.Registered || !c.IsActiveAndEnabled) return;
-        var host = FindHost(c);
+        bool live = c.Registered && c.IsActiveAndEnabled;
+        var host = live ? FindHost(c) : null;
+        Detach(c, live && c.OnBody != null && c.BuiltTrigger == c.IsTrigger && host == c.Host);
+        if (!live) return;
         JBody body;
         Matrix4x4 toBody;
         bool dyn = false;
@@ -240,6 +267,7 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
         c.Host = host;
         c.RelPose = toBody;
         c.BuiltScale = c.Transform.LossyScale;
+        c.BuiltTrigger = c.IsTrigger;
         c.PoseVersion = c.Transform.Version;
         if (host != null) { host.Colliders.Add(c); host.MassDirty = true; }
         if (c is MeshCollider lazy && lazy.LazyPending && !_lazy.Contains(lazy)) _lazy.Add(lazy);
@@ -300,8 +328,7 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
             {
                 if (c.OwnStatic == null) continue;
                 if (Vector3.DistanceSquared(t.LossyScale, c.BuiltScale) > 1e-10f) { MarkDirty(c); continue; }
-                c.OwnStatic.Position = Rigidbody.J(t.Position);
-                c.OwnStatic.Orientation = Rigidbody.J(t.Rotation);
+                if (SetPose(c.OwnStatic, t.Position, t.Rotation)) KeepPairsThroughMove(c);
             }
             else if (c.SceneObject == c.Host.SceneObject)
             {
@@ -370,6 +397,7 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
         _triggerHits.Clear();
         W.Step(dt, false);
         DetectKinematicTriggers();
+        GatherPairs();
         foreach (var rb in _bodies)
         {
             var b = rb.Body!;
@@ -398,7 +426,7 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
             }
             WriteBack(rb);
         }
-        CollectPairs();
+        DispatchPairs();
     }
 
     /// <summary>Static meshes join collision detection once a dynamic body is close to them.</summary>
@@ -553,7 +581,8 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
 
     static Vector3 PreVel(Collider3D c) => c.Host?.PreStepVelocity ?? Vector3.Zero;
 
-    unsafe void CollectPairs()
+    /// <summary>Reads this step's contacts and trigger overlaps into the pairs (before bodies are placed again).</summary>
+    unsafe void GatherPairs()
     {
         var contacts = W.RawData.Contacts;
         for (int i = 0; i < contacts.Length; i++)
@@ -590,7 +619,11 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
             if (isNew || !p.Entered) { p.Point = (a.Transform.Position + b.Transform.Position) * 0.5f; p.RelVel = PreVel(p.B) - PreVel(p.A); }
         }
         _triggerHits.Clear();
+    }
 
+    /// <summary>Raises enter, stay and exit for this step's pairs.</summary>
+    void DispatchPairs()
+    {
         _buf.Clear();
         foreach (var p in _pairs.Values) _buf.Add(p);
         // Enters first, then stays, then exits.
@@ -602,6 +635,8 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
             bool seen = p.SeenStep == _stepIndex;
             // Sleeping trigger pairs are not tested by the library: they persist while both sides rest.
             if (!seen && p.Trigger && !Awake(p.A) && !Awake(p.B)) { p.SeenStep = _stepIndex; seen = true; }
+            // A rebuilt collider's contacts take a step or two to be found again.
+            if (!seen && p.GraceUntil >= _stepIndex) { p.SeenStep = _stepIndex; seen = true; }
             if (seen) { p.RelVel = VelOf(p.B) - VelOf(p.A); Send(p, 1); }
         }
         foreach (var p in _buf)
