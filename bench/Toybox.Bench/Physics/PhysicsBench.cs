@@ -148,3 +148,48 @@ public class PhysicsRaycastBench
     [GlobalCleanup]
     public void Cleanup() { _w.Dispose(); try { Directory.Delete(_dir, true); } catch { } }
 }
+
+/// <summary>A picking ray over a board of 80 static mesh colliders of 1,280 triangles each (a pop-it board).</summary>
+[MemoryDiagnoser]
+public class MeshPickBench
+{
+    World _w = null!;
+    PhysicsWorld3D _p3 = null!;
+    string _dir = null!;
+    int _i;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _dir = Path.Combine(Path.GetTempPath(), "toybox-bench-" + Guid.NewGuid().ToString("N"));
+        _w = new World(_dir);
+        var verts = new List<Vector3>(); var tris = new List<int>();
+        int seg = 32, rings = 20;
+        for (int i = 0; i <= rings; i++)
+            for (int s = 0; s <= seg; s++)
+            {
+                float a = s * MathF.Tau / seg, t = i / (float)rings;
+                verts.Add(new Vector3(MathF.Cos(a) * 0.4f * (1 - t), MathF.Sin(a) * 0.4f * (1 - t), -0.15f * MathF.Sin(t * MathF.PI / 2)));
+            }
+        for (int i = 0; i < rings; i++)
+            for (int s = 0; s < seg; s++) { int a = i * (seg + 1) + s, b = a + 1, c = a + seg + 1, d = c + 1; tris.AddRange(new[] { a, b, d, a, d, c }); }
+        var dome = new Mesh { Vertices = verts.ToArray(), Triangles = tris.ToArray(), Uvs = new Vector2[verts.Count] };
+        for (int k = 0; k < 80; k++)
+        {
+            var o = _w.CreateObject("dome" + k);
+            o.Transform.Position = new Vector3(k % 8, k / 8, 0);
+            o.AddComponent<MeshCollider>(m => m.Mesh = dome);
+        }
+        _p3 = PhysicsWorld3D.Of(_w);
+        _w.Step(0.02f);
+    }
+
+    [Benchmark]
+    public RaycastHit PickDome() => _p3.Raycast(new Vector3((_i++ % 8) + 0.1f, (_i % 10) + 0.1f, -10), Vector3.UnitZ, 100f);
+
+    [Benchmark]
+    public RaycastHit PickBetweenDomes() => _p3.Raycast(new Vector3(0.5f, 0.5f, -10), Vector3.UnitZ, 100f);
+
+    [GlobalCleanup]
+    public void Cleanup() { _w.Dispose(); try { Directory.Delete(_dir, true); } catch { } }
+}

@@ -160,6 +160,33 @@ public class Physics3DTests
     }
 
     [Fact]
+    public void A_static_mesh_floor_holds_a_falling_ball_and_keeps_answering_rays_the_same()
+    {
+        using var h = new Harness();
+        var quad = new Mesh
+        {
+            Vertices = new[] { new Vector3(-5, 0, -5), new Vector3(-5, 0, 5), new Vector3(5, 0, 5), new Vector3(5, 0, -5) },
+            Uvs = new[] { new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0) },
+            Triangles = new[] { 0, 1, 2, 0, 2, 3 },
+        };
+        var floor = h.World.CreateObject("Floor");
+        floor.AddComponent<MeshCollider>(m => m.Mesh = quad);
+        var fr = floor.AddComponent<Recorder>();
+        var before = Physics3D.Raycast(new Vector3(2.5f, 5, 0), -Vector3.UnitY);
+        var ball = Ball(h.World, "Ball", new Vector3(0, 3, 0));
+        Kit.Steps(h, 150);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.Equal(1, fr.Count("enter:Ball"));
+        var after = Physics3D.Raycast(new Vector3(2.5f, 5, 0), -Vector3.UnitY);
+        Assert.True(before.Hit && after.Hit);
+        Assert.Equal(before.TextureCoord.X, after.TextureCoord.X, 3);
+        Assert.Equal(before.TextureCoord.Y, after.TextureCoord.Y, 3);
+        Assert.Equal(before.TriangleIndex, after.TriangleIndex);
+        Assert.Equal(0.75f, after.TextureCoord.X, 3);
+        Assert.Equal(1f, after.Normal.Y, 3);
+    }
+
+    [Fact]
     public void Trigger_flag_switched_at_run_time_turns_overlaps_into_collisions()
     {
         using var h = new Harness();

@@ -101,7 +101,9 @@ public class PhysicsMiscTests
         var ball = h.World.CreateObject("Ball");
         ball.AddComponent<Rigidbody>(r => r.UseGravity = false);
         ball.AddComponent<SphereCollider>();
+        var br = ball.AddComponent<Recorder>();
         for (int i = 1; i <= 25; i++) { prb.MovePosition(new Vector3(-2 + i * 0.08f, 0, 0)); Kit.Steps(h, 1); }
+        Assert.Equal(1, br.Count("enter:Paddle"));
         Assert.Equal(0f, paddle.Transform.Position.X, 3);
         Assert.True(ball.Transform.Position.X > 0.95f, $"ball at {ball.Transform.Position}");
         Assert.Equal(Vector3.Zero, prb.Velocity);
@@ -262,5 +264,50 @@ public class KinematicTriggerTests
         Assert.Equal(1, z3.Count("tenter:K3"));
         Assert.Equal(1, z3.Count("texit:K3"));
         Assert.Equal(1, k3r.Count("tenter:Zone3"));
+    }
+}
+
+public class ReshapeTests
+{
+    [Fact]
+    public void A_collider_that_changes_shape_under_a_resting_body_keeps_its_contact_in_2D_and_3D()
+    {
+        using var h = new Harness();
+        var pad2 = Kit.Box2D(h.World, "Pad2", new Vector2(0, -0.5f), new Vector2(4, 1), null);
+        var r2 = pad2.AddComponent<Recorder>();
+        Kit.Ball2D(h.World, "Ball2", new Vector2(0, 0.5f));
+        var pad3 = h.World.CreateObject("Pad3");
+        pad3.Transform.Position = new Vector3(0, -0.5f, 20);
+        pad3.AddComponent<BoxCollider>(c => c.Size = new Vector3(4, 1, 4));
+        var r3 = pad3.AddComponent<Recorder>();
+        var ball3 = h.World.CreateObject("Ball3");
+        ball3.Transform.Position = new Vector3(0, 0.5f, 20);
+        ball3.AddComponent<Rigidbody>();
+        ball3.AddComponent<SphereCollider>();
+        Kit.Steps(h, 100);   // settled, asleep
+        Assert.True(r3.Count("exit:Ball3") == 0, "before reshape; asleep=" + ball3.GetComponent<Rigidbody>()!.IsSleeping);
+        for (int i = 0; i < 30; i++)
+        {
+            Assert.True(r3.Count("exit:Ball3") == 0, "reshape step " + i);
+            float s = 1f + 0.02f * MathF.Sin(i * 0.5f);
+            pad2.Transform.LocalScale = new Vector3(s, 1, 1);
+            pad3.Transform.LocalScale = new Vector3(s, 1, s);
+            Kit.Steps(h, 1);
+        }
+        Kit.Steps(h, 50);
+        Assert.Equal(1, r2.Count("enter:Ball2"));
+        Assert.Equal(0, r2.Count("exit:Ball2"));
+        var compact = new List<string>();
+        foreach (var e in r3.Events) if (compact.Count == 0 || !compact[^1].StartsWith(e)) compact.Add(e); else compact[^1] = e + "+";
+        Assert.True(r3.Count("enter:Ball3") == 1, string.Join(" ", compact));
+        Assert.Equal(0, r3.Count("exit:Ball3"));
+        // Shrinking the pad from under the ball does end the contact.
+        pad2.Transform.LocalScale = new Vector3(0.1f, 1, 1);
+        pad2.Transform.Position = new Vector3(5, -0.5f, 0);
+        pad3.Transform.LocalScale = new Vector3(0.1f, 1, 0.1f);
+        pad3.Transform.Position = new Vector3(5, -0.5f, 20);
+        Kit.Steps(h, 5);
+        Assert.Equal(1, r2.Count("exit:Ball2"));
+        Assert.Equal(1, r3.Count("exit:Ball3"));
     }
 }

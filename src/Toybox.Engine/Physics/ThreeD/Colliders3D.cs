@@ -27,6 +27,7 @@ public abstract class Collider3D : Collider
     internal int PoseVersion = -1;
     internal Matrix4x4 RelPose;
     internal Vector3 BuiltScale;
+    internal bool BuiltTrigger;
 
     /// <summary>Centre of the shape in local space. Default value: (0, 0, 0).</summary>
     public Vector3 Center { get => _center; set { _center = value; MarkDirty(); } }
@@ -156,22 +157,49 @@ public sealed class ConvexMeshCollider : Collider3D
 
 /// <summary>
 /// A triangle mesh for static scenery and picking: ray hits report the triangle and its texture
-/// coordinate. On a dynamic body it acts as the mesh's convex hull.
+/// coordinate. On a dynamic body it acts as the mesh's convex hull. A static mesh joins collision
+/// detection only once a dynamic body comes near it (until then rays test its triangles directly), so
+/// boards of many detailed meshes cost little.
 /// </summary>
 public sealed class MeshCollider : Collider3D
 {
     Mesh? _mesh;
-    internal int[] TriangleMap = Array.Empty<int>();   // library triangle index -> mesh triangle index
+    internal int[] TriangleMap = Array.Empty<int>();   // triangle index in our list -> mesh triangle index
     internal Matrix4x4 MeshToBody;
+    internal MeshData? Data;
+    internal bool DeferTriangles;   // set by the world before building: a static mesh waits for company
+    internal bool LazyPending;
 
     /// <summary>Default value: null (no shape).</summary>
     public Mesh? Mesh { get => _mesh; set { _mesh = value; MarkDirty(); } }
 
     internal override bool HasVolume => false;
 
+    /// <summary>Triangles in the body frame, without degenerate ones.</summary>
+    internal sealed class MeshData
+    {
+        public Vector3[] Verts = Array.Empty<Vector3>();
+        public int[] Idx = Array.Empty<int>();
+        public int[] Map = Array.Empty<int>();
+        public Vector3 Min, Max;
+        TriangleMesh? _library;
+        public TriangleMesh Library
+        {
+            get
+            {
+                if (_library != null) return _library;
+                var jv = new JVector[Verts.Length];
+                for (int i = 0; i < jv.Length; i++) jv[i] = Rigidbody.J(Verts[i]);
+                return _library = new TriangleMesh(jv, Idx, true);
+            }
+        }
+    }
+
     internal override void BuildShapes(List<RigidBodyShape> shapes, Matrix4x4 m, bool dyn)
     {
         TriangleMap = Array.Empty<int>();
+        Data = null;
+        LazyPending = false;
         MeshToBody = m;
         if (_mesh == null || _mesh.Triangles.Length < 3) return;
         if (dyn)
@@ -180,27 +208,97 @@ public sealed class MeshCollider : Collider3D
             if (pts.Count >= 4) shapes.Add(new PointCloudShape(pts));
             return;
         }
-        var verts = new JVector[_mesh.Vertices.Length];
-        for (int i = 0; i < verts.Length; i++) verts[i] = Rigidbody.J(Vector3.Transform(_mesh.Vertices[i] + Center, m));
-        var idx = new List<int>();
-        var map = new List<int>();
-        var tris = _mesh.Triangles;
-        for (int t = 0; t + 2 < tris.Length; t += 3)
-        {
-            int a = tris[t], b = tris[t + 1], c = tris[t + 2];
-            if ((uint)a >= verts.Length || (uint)b >= verts.Length || (uint)c >= verts.Length) continue;
-            var n = JVector.Cross(verts[b] - verts[a], verts[c] - verts[a]);
-            if (n.LengthSquared() < 1e-14f) continue;
-            idx.Add(a); idx.Add(b); idx.Add(c);
-            map.Add(t / 3);
-        }
-        if (idx.Count == 0) return;
-        var tm = new TriangleMesh(verts, idx.ToArray(), true);
-        TriangleMap = map.ToArray();
-        shapes.AddRange(TriangleShape.CreateAllShapes(tm));
+        Data = Built(_mesh, Center, m);
+        if (Data == null) return;
+        TriangleMap = Data.Map;
+        if (DeferTriangles) { LazyPending = true; return; }
+        shapes.AddRange(TriangleShape.CreateAllShapes(Data.Library));
     }
 
-    /// <summary>Texture coordinate at a world point on a triangle of the mesh (by its library index).</summary>
+    internal IEnumerable<RigidBodyShape> LibraryShapes() => Data == null ? Enumerable.Empty<RigidBodyShape>() : TriangleShape.CreateAllShapes(Data.Library);
+
+    /// <summary>Nearest triangle hit of a ray given in the body frame (both faces count).</summary>
+    internal bool RayLocal(Vector3 o, Vector3 d, float max, out float best, out int tri, out Vector3 normal)
+    {
+        best = max; tri = -1; normal = default;
+        var data = Data;
+        if (data == null || !RayBox(o, d, data.Min, data.Max, max)) return false;
+        var v = data.Verts; var idx = data.Idx;
+        for (int i = 0, k = 0; i + 2 < idx.Length; i += 3, k++)
+        {
+            var a = v[idx[i]]; var e1 = v[idx[i + 1]] - a; var e2 = v[idx[i + 2]] - a;
+            var pv = Vector3.Cross(d, e2);
+            float det = Vector3.Dot(e1, pv);
+            if (MathF.Abs(det) < 1e-12f) continue;
+            float inv = 1f / det;
+            var tv = o - a;
+            float u = Vector3.Dot(tv, pv) * inv;
+            if (u < 0 || u > 1) continue;
+            var qv = Vector3.Cross(tv, e1);
+            float w = Vector3.Dot(d, qv) * inv;
+            if (w < 0 || u + w > 1) continue;
+            float t = Vector3.Dot(e2, qv) * inv;
+            if (t < 0 || t >= best) continue;
+            best = t; tri = k;
+            normal = Vector3.Normalize(Vector3.Cross(e1, e2));
+        }
+        if (tri < 0) return false;
+        if (Vector3.Dot(normal, d) > 0) normal = -normal;
+        return true;
+    }
+
+    static bool RayBox(Vector3 o, Vector3 d, Vector3 mn, Vector3 mx, float max)
+    {
+        float t0 = 0, t1 = max;
+        for (int i = 0; i < 3; i++)
+        {
+            float oi = i == 0 ? o.X : i == 1 ? o.Y : o.Z, di = i == 0 ? d.X : i == 1 ? d.Y : d.Z;
+            float lo = i == 0 ? mn.X : i == 1 ? mn.Y : mn.Z, hi = i == 0 ? mx.X : i == 1 ? mx.Y : mx.Z;
+            if (MathF.Abs(di) < 1e-12f) { if (oi < lo - 1e-5f || oi > hi + 1e-5f) return false; continue; }
+            float a = (lo - oi) / di, b = (hi - oi) / di;
+            if (a > b) (a, b) = (b, a);
+            t0 = MathF.Max(t0, a - 1e-5f); t1 = MathF.Min(t1, b + 1e-5f);
+            if (t1 < t0) return false;
+        }
+        return true;
+    }
+
+    // Many colliders often share one mesh at one scale (a board of identical buttons): build the data once.
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, List<(int version, Vector3 center, Matrix4x4 m, MeshData data)>> Cache = new();
+
+    static MeshData? Built(Mesh source, Vector3 center, Matrix4x4 m)
+    {
+        var list = Cache.GetOrCreateValue(source);
+        lock (list)
+        {
+            foreach (var e in list)
+                if (e.version == source.Version && e.center == center && e.m == m) return e.data;
+            var verts = new Vector3[source.Vertices.Length];
+            for (int i = 0; i < verts.Length; i++) verts[i] = Vector3.Transform(source.Vertices[i] + center, m);
+            var idx = new List<int>();
+            var map = new List<int>();
+            var tris = source.Triangles;
+            var mn = new Vector3(float.MaxValue); var mx = new Vector3(float.MinValue);
+            for (int t = 0; t + 2 < tris.Length; t += 3)
+            {
+                int a = tris[t], b = tris[t + 1], c = tris[t + 2];
+                if ((uint)a >= verts.Length || (uint)b >= verts.Length || (uint)c >= verts.Length) continue;
+                if (Vector3.Cross(verts[b] - verts[a], verts[c] - verts[a]).LengthSquared() < 1e-14f) continue;
+                idx.Add(a); idx.Add(b); idx.Add(c);
+                map.Add(t / 3);
+                mn = Vector3.Min(mn, Vector3.Min(verts[a], Vector3.Min(verts[b], verts[c])));
+                mx = Vector3.Max(mx, Vector3.Max(verts[a], Vector3.Max(verts[b], verts[c])));
+            }
+            if (idx.Count == 0) return null;
+            var data = new MeshData { Verts = verts, Idx = idx.ToArray(), Map = map.ToArray(), Min = mn, Max = mx };
+            list.RemoveAll(e => e.version != source.Version);
+            if (list.Count >= 8) list.RemoveAt(0);
+            list.Add((source.Version, center, m, data));
+            return data;
+        }
+    }
+
+    /// <summary>Texture coordinate at a world point on one of our triangles.</summary>
     internal Vector2 UvAt(int libraryTriangle, Vector3 worldPoint, Matrix4x4 bodyToWorld, out int meshTriangle)
     {
         meshTriangle = -1;

@@ -48,6 +48,7 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
     readonly List<RigidBodyShape> _shapeBuf = new();
     readonly TriangleEdgeCollisionFilter _edgeFilter = new();
     readonly Dictionary<(ulong, ulong), int> _ignored = new();
+    readonly List<MeshCollider> _lazy = new();   // static meshes not yet in collision detection
     int _nextId = 1;
     long _stepIndex;
 
@@ -56,7 +57,7 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
         public Collider3D A = null!, B = null!;
         public long Key;
         public bool Trigger, Entered;
-        public long SeenStep, EnterStep;
+        public long SeenStep, EnterStep, GraceUntil;
         public Vector3 Point, Normal;   // normal from A to B
         public Vector3 RelVel;          // B relative to A
     }
@@ -161,10 +162,35 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
     internal void TeleportFromTransform(Rigidbody rb)
     {
         if (rb.Body == null) return;
-        rb.Body.Position = Rigidbody.J(rb.Transform.Position);
-        rb.Body.Orientation = Rigidbody.J(rb.Transform.Rotation);
-        if (!rb.IsKinematic) rb.Body.SetActivationState(true);
         rb.WrittenVersion = rb.Transform.Version;
+        if (!SetPose(rb.Body, rb.Transform.Position, rb.Transform.Rotation)) return;
+        foreach (var c in rb.Colliders) KeepPairsThroughMove(c);
+        if (!rb.IsKinematic) rb.Body.SetActivationState(true);
+    }
+
+    /// <summary>Places a library body; false when it is already there (moving it drops its contacts).</summary>
+    static bool SetPose(JBody b, Vector3 p, Quaternion q)
+    {
+        var jp = Rigidbody.J(p); var jq = Rigidbody.J(q);
+        var cp = b.Position; var cq = b.Orientation;
+        if (cp.X == jp.X && cp.Y == jp.Y && cp.Z == jp.Z && cq.X == jq.X && cq.Y == jq.Y && cq.Z == jq.Z && cq.W == jq.W) return false;
+        b.Position = jp;
+        b.Orientation = jq;
+        return true;
+    }
+
+    /// <summary>
+    /// The library drops a body's contacts when it is placed or its shapes change: its pairs are kept for
+    /// the next steps, and the bodies it touches are woken so the contacts are found again.
+    /// </summary>
+    void KeepPairsThroughMove(Collider3D c)
+    {
+        foreach (var p in c.Pairs)
+        {
+            p.GraceUntil = _stepIndex + 2;
+            var other = p.A == c ? p.B : p.A;
+            if (other.OnBody != null && other.OnBody.MotionType != MotionType.Static) other.OnBody.SetActivationState(true);
+        }
     }
 
     static Matrix4x4 Frame(Vector3 p, Quaternion q) => Matrix4x4.CreateFromQuaternion(q) * Matrix4x4.CreateTranslation(p);
@@ -185,9 +211,11 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
         return null;
     }
 
-    void Detach(Collider3D c)
+    void Detach(Collider3D c, bool keepPairs = false)
     {
-        EndPairs(c);
+        if (!keepPairs) EndPairs(c);
+        else KeepPairsThroughMove(c);   // new shapes of the same collider
+        if (c is MeshCollider mc) { mc.LazyPending = false; _lazy.Remove(mc); }
         if (c.OnBody != null && c.Shapes.Count > 0)
         {
             foreach (var s in c.Shapes) _byShape.Remove(s.ShapeId);
@@ -202,9 +230,10 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
 
     void Rebuild(Collider3D c)
     {
-        Detach(c);
-        if (!c.Registered || !c.IsActiveAndEnabled) return;
-        var host = FindHost(c);
+        bool live = c.Registered && c.IsActiveAndEnabled;
+        var host = live ? FindHost(c) : null;
+        Detach(c, live && c.OnBody != null && c.BuiltTrigger == c.IsTrigger && host == c.Host);
+        if (!live) return;
         JBody body;
         Matrix4x4 toBody;
         bool dyn = false;
@@ -224,6 +253,7 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
             toBody = ToFrame(c.Transform, c.Transform.Position, c.Transform.Rotation);
         }
         _shapeBuf.Clear();
+        if (c is MeshCollider deferred) deferred.DeferTriangles = host == null;
         try { c.BuildShapes(_shapeBuf, toBody, dyn); }
         catch (Exception e) { Log.Warn($"Collider on '{c.SceneObject.Name}' has a bad shape: {e.Message}"); _shapeBuf.Clear(); }
         if (_shapeBuf.Count > 0)
@@ -237,8 +267,10 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
         c.Host = host;
         c.RelPose = toBody;
         c.BuiltScale = c.Transform.LossyScale;
+        c.BuiltTrigger = c.IsTrigger;
         c.PoseVersion = c.Transform.Version;
         if (host != null) { host.Colliders.Add(c); host.MassDirty = true; }
+        if (c is MeshCollider lazy && lazy.LazyPending && !_lazy.Contains(lazy)) _lazy.Add(lazy);
         ApplyMaterial(c);
         if (host != null) body.SetActivationState(true);
     }
@@ -296,8 +328,7 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
             {
                 if (c.OwnStatic == null) continue;
                 if (Vector3.DistanceSquared(t.LossyScale, c.BuiltScale) > 1e-10f) { MarkDirty(c); continue; }
-                c.OwnStatic.Position = Rigidbody.J(t.Position);
-                c.OwnStatic.Orientation = Rigidbody.J(t.Rotation);
+                if (SetPose(c.OwnStatic, t.Position, t.Rotation)) KeepPairsThroughMove(c);
             }
             else if (c.SceneObject == c.Host.SceneObject)
             {
@@ -362,9 +393,11 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
             }
         }
         foreach (var j in Joints) j.BeforeStep(dt);
+        if (_lazy.Count > 0 && _bodies.Exists(static b => !b.IsKinematic)) ActivateNearMeshes(dt);
         _triggerHits.Clear();
         W.Step(dt, false);
         DetectKinematicTriggers();
+        GatherPairs();
         foreach (var rb in _bodies)
         {
             var b = rb.Body!;
@@ -393,7 +426,62 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
             }
             WriteBack(rb);
         }
-        CollectPairs();
+        DispatchPairs();
+    }
+
+    /// <summary>Static meshes join collision detection once a dynamic body is close to them.</summary>
+    void ActivateNearMeshes(float dt)
+    {
+        for (int i = _lazy.Count - 1; i >= 0; i--)
+        {
+            var mc = _lazy[i];
+            if (!mc.LazyPending || mc.OnBody == null || mc.Data == null) { _lazy.RemoveAt(i); continue; }
+            var (mn, mx) = WorldBox(mc);
+            var margin = new Vector3(0.5f);
+            var box = new JBoundingBox(Rigidbody.J(mn - margin), Rigidbody.J(mx + margin));
+            _query.Clear();
+            W.DynamicTree.Query(_query, box);
+            bool near = false;
+            foreach (var proxy in _query)
+                if (proxy is RigidBodyShape s && s.RigidBody != null && s.RigidBody.MotionType == MotionType.Dynamic) { near = true; break; }
+            _query.Clear();
+            if (!near) continue;
+            _lazy.RemoveAt(i);
+            mc.LazyPending = false;
+            var shapes = mc.LibraryShapes().ToList();
+            try { mc.OnBody.AddShapes(shapes, MassInertiaUpdateMode.Preserve); }
+            catch (Exception e) { Log.Warn($"Mesh of '{mc.SceneObject.Name}' could not join the physics: {e.Message}"); continue; }
+            foreach (var s in shapes) { mc.Shapes.Add(s); _byShape[s.ShapeId] = mc; }
+        }
+    }
+
+    static (Vector3 min, Vector3 max) WorldBox(MeshCollider mc)
+    {
+        var d = mc.Data!;
+        var q = Rigidbody.N(mc.OnBody!.Orientation); var p = Rigidbody.N(mc.OnBody.Position);
+        var mn = new Vector3(float.MaxValue); var mx = new Vector3(float.MinValue);
+        for (int k = 0; k < 8; k++)
+        {
+            var c = new Vector3((k & 1) == 0 ? d.Min.X : d.Max.X, (k & 2) == 0 ? d.Min.Y : d.Max.Y, (k & 4) == 0 ? d.Min.Z : d.Max.Z);
+            var w = p + Vector3.Transform(c, q);
+            mn = Vector3.Min(mn, w); mx = Vector3.Max(mx, w);
+        }
+        return (mn, mx);
+    }
+
+    /// <summary>A ray against a static mesh that is not in collision detection yet.</summary>
+    bool RayLazy(MeshCollider mc, Vector3 origin, Vector3 dir, float max, out RaycastHit hit)
+    {
+        hit = default;
+        if (mc.OnBody == null) return false;
+        var q = Rigidbody.N(mc.OnBody.Orientation); var p = Rigidbody.N(mc.OnBody.Position);
+        var iq = Quaternion.Inverse(q);
+        var o = Vector3.Transform(origin - p, iq); var d = Vector3.Transform(dir, iq);
+        if (!mc.RayLocal(o, d, max, out float t, out int tri, out var n)) return false;
+        var point = origin + dir * t;
+        var uv = mc.UvAt(tri, point, Matrix4x4.CreateFromQuaternion(q) * Matrix4x4.CreateTranslation(p), out int meshTri);
+        hit = new RaycastHit { Collider = mc, Point = point, Normal = Vector3.Transform(n, q), Distance = t, TextureCoord = uv, TriangleIndex = meshTri };
+        return true;
     }
 
     static void WriteBack(Rigidbody rb)
@@ -493,7 +581,8 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
 
     static Vector3 PreVel(Collider3D c) => c.Host?.PreStepVelocity ?? Vector3.Zero;
 
-    unsafe void CollectPairs()
+    /// <summary>Reads this step's contacts and trigger overlaps into the pairs (before bodies are placed again).</summary>
+    unsafe void GatherPairs()
     {
         var contacts = W.RawData.Contacts;
         for (int i = 0; i < contacts.Length; i++)
@@ -530,7 +619,11 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
             if (isNew || !p.Entered) { p.Point = (a.Transform.Position + b.Transform.Position) * 0.5f; p.RelVel = PreVel(p.B) - PreVel(p.A); }
         }
         _triggerHits.Clear();
+    }
 
+    /// <summary>Raises enter, stay and exit for this step's pairs.</summary>
+    void DispatchPairs()
+    {
         _buf.Clear();
         foreach (var p in _pairs.Values) _buf.Add(p);
         // Enters first, then stays, then exits.
@@ -542,6 +635,8 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
             bool seen = p.SeenStep == _stepIndex;
             // Sleeping trigger pairs are not tested by the library: they persist while both sides rest.
             if (!seen && p.Trigger && !Awake(p.A) && !Awake(p.B)) { p.SeenStep = _stepIndex; seen = true; }
+            // A rebuilt collider's contacts take a step or two to be found again.
+            if (!seen && p.GraceUntil >= _stepIndex) { p.SeenStep = _stepIndex; seen = true; }
             if (seen) { p.RelVel = VelOf(p.B) - VelOf(p.A); Send(p, 1); }
         }
         foreach (var p in _buf)
@@ -613,8 +708,15 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
         bool found = W.DynamicTree.RayCast(Rigidbody.J(origin), Rigidbody.J(dir), max,
             proxy => proxy is RigidBodyShape s && _byShape.TryGetValue(s.ShapeId, out var c) && Accept(c, layerMask),
             null, out var proxy, out var normal, out var lambda);
-        if (!found || proxy is not RigidBodyShape hitShape || !_byShape.TryGetValue(hitShape.ShapeId, out var col)) return default;
-        return MakeHit(col, hitShape, origin, dir, lambda, Rigidbody.N(normal));
+        RaycastHit best = default;
+        if (found && proxy is RigidBodyShape hitShape && _byShape.TryGetValue(hitShape.ShapeId, out var col))
+        {
+            best = MakeHit(col, hitShape, origin, dir, lambda, Rigidbody.N(normal));
+            max = lambda;
+        }
+        foreach (var mc in _lazy)
+            if (Accept(mc, layerMask) && RayLazy(mc, origin, dir, max, out var h) && (!best.Hit || h.Distance < best.Distance)) { best = h; max = h.Distance; }
+        return best;
     }
 
     public RaycastHit Raycast(Ray ray, float distance = float.PositiveInfinity, int layerMask = LayerMask.All) => Raycast(ray.Origin, ray.Direction, distance, layerMask);
@@ -640,6 +742,8 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
                 return false;   // keep searching: every hit is collected
             }, out _, out _, out _);
         result.AddRange(best.Values);
+        foreach (var mc in _lazy)
+            if (Accept(mc, layerMask) && RayLazy(mc, origin, dir, max, out var h)) result.Add(h);
         result.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         return result;
     }
@@ -650,6 +754,7 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
         Sync(false);
         var dir = Mathx.NormalizedOrZero(ray.Direction);
         if (dir == Vector3.Zero) return false;
+        if (target is MeshCollider mc && mc.LazyPending) return RayLazy(mc, ray.Origin, dir, maxDistance, out hit);
         float bestL = float.MaxValue;
         foreach (var s in target.Shapes)
         {

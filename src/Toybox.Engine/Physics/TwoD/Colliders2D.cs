@@ -32,6 +32,7 @@ public abstract class Collider2D : Collider
     internal int PoseVersion = -1;
     internal Matrix4x4 RelPose;     // collider local -> host body frame, when built
     internal Vector3 BuiltScale;
+    internal bool BuiltTrigger;
 
     /// <summary>Shape offset in the object's local space. Default value: (0, 0).</summary>
     public Vector2 Offset { get => _offset; set { _offset = value; MarkDirty(); } }

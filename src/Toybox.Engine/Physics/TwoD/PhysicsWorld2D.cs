@@ -49,6 +49,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
     readonly Dictionary<long, Pair> _pairs = new();
     readonly List<Pair> _entered = new(), _exited = new();
     readonly List<Pair> _stayBuf = new();
+    readonly List<Pair> _recheck = new();  // pairs of rebuilt colliders, waiting to be reported again
     readonly List<Pair> _manual = new();   // trigger pairs of two non-dynamic bodies, found by our own overlap tests
     readonly List<Shape> _shapeBuf = new();
     int _nextId = 1;
@@ -204,9 +205,22 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
         return null;
     }
 
-    void Detach(Collider2D c)
+    void Detach(Collider2D c, bool keepPairs = false)
     {
-        EndPairs(c);
+        if (!keepPairs) EndPairs(c);
+        else
+        {
+            // New shapes of the same collider: its pairs wait for the library to report the contacts again
+            // during the next step, and end only if it does not.
+            foreach (var p in c.Pairs)
+            {
+                if (p.Manual) continue;
+                p.Count = 0;
+                if (!_recheck.Contains(p)) _recheck.Add(p);
+                var other = p.A == c ? p.B : p.A;
+                if (other.OnBody != null && other.OnBody.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static) other.OnBody.Awake = true;
+            }
+        }
         if (c.OnBody != null)
             foreach (var f in c.Fixtures) { f.Tag = null; c.OnBody.Remove(f); }
         c.Fixtures.Clear();
@@ -216,9 +230,10 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
 
     void Rebuild(Collider2D c)
     {
-        Detach(c);
-        if (!c.Registered || !c.IsActiveAndEnabled) return;
-        var host = FindHost(c);
+        bool live = c.Registered && c.IsActiveAndEnabled;
+        var host = live ? FindHost(c) : null;
+        Detach(c, live && c.OnBody != null && c.BuiltTrigger == c.IsTrigger && host == c.Host);
+        if (!live) return;
         ABody body;
         Matrix4x4 toBody;
         if (host != null)
@@ -254,6 +269,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
         c.Host = host;
         c.RelPose = toBody;
         c.BuiltScale = c.Transform.LossyScale;
+        c.BuiltTrigger = c.IsTrigger;
         c.PoseVersion = c.Transform.Version;
         if (host != null) { host.Colliders.Add(c); host.MassDirty = true; }
         body.Awake = true;
@@ -360,6 +376,12 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
         foreach (var j in Joints) j.BeforeStep();
         W.Step(dt);
         DetectKinematicTriggers();
+        if (_recheck.Count > 0)
+        {
+            foreach (var p in _recheck)
+                if (!p.Removed && !p.Manual && p.Count <= 0) { RemovePair(p); _exited.Add(p); }
+            _recheck.Clear();
+        }
         foreach (var rb in _bodies)
         {
             var b = rb.Body!;
