@@ -267,6 +267,28 @@ public class KinematicTriggerTests
     }
 }
 
+public class KinematicTriggerSweepTests
+{
+    [Fact]
+    public void A_kinematic_trigger_swept_over_static_pieces_meets_each_once()
+    {
+        using var h = new Harness();
+        var recorders = new List<Recorder>();
+        for (int i = 0; i < 5; i++)
+        {
+            var piece = Kit.Box2D(h.World, "Piece" + i, new Vector2(i * 2f, 0), new Vector2(0.5f, 0.5f), null);
+            recorders.Add(piece.AddComponent<Recorder>());
+        }
+        var cutter = h.World.CreateObject("Cutter");
+        cutter.Transform.Position = new Vector3(-2, 0, 0);
+        cutter.AddComponent<Rigidbody2D>(b => b.BodyType = BodyType2D.Kinematic);
+        cutter.AddComponent<CircleCollider2D>(c => { c.Radius = 0.3f; c.IsTrigger = true; });
+        for (int i = 0; i < 120; i++) { cutter.Transform.Position += new Vector3(0.1f, 0, 0); Kit.Steps(h, 1); }
+        Assert.All(recorders, r => Assert.Equal(1, r.Count("tenter:Cutter")));
+        Assert.All(recorders, r => Assert.Equal(1, r.Count("texit:Cutter")));
+    }
+}
+
 public class ReshapeTests
 {
     [Fact]
