@@ -222,6 +222,7 @@ public static class SceneBench
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
             Rlgl.DisableDepthTest();
+            Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
             Raylib.EndTextureMode();
             long t2 = Stopwatch.GetTimestamp();
             Present(rt);

@@ -376,11 +376,11 @@ public static class Gallery
         if (r2 > 1) return Color.Hex("#6C8FB0");
         var n = new Vector3(x, y, MathF.Sqrt(1 - r2));
         float key = MathF.Max(0, Vector3.Dot(n, Vector3.Normalize(new Vector3(-0.5f, 0.6f, 0.62f))));
-        float spec = MathF.Pow(key, 40);
+        float shine = MathF.Pow(key, 40);
         float rim = MathF.Pow(1 - n.Z, 2.5f);
         var c = Color.Lerp(Color.Hex("#5E7FA6"), Color.Hex("#F6D7B0"), key);
         c = Color.Lerp(c, Color.Hex("#CDE8F5"), rim * 0.7f);
-        return Color.Lerp(c, Color.White, spec);
+        return Color.Lerp(c, Color.White, shine);
     });
 }
 

@@ -143,8 +143,9 @@ public static unsafe class SceneRenderer
         int vx = (int)(cam.Viewport.X * tw), vy = (int)(cam.Viewport.Y * th);
         int vw = Math.Max(1, (int)(cam.Viewport.Z * tw)), vh = Math.Max(1, (int)(cam.Viewport.W * th));
         Rlgl.Viewport(vx, vy, vw, vh);
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(vx, vy, vw, vh);
+        // A scissor only for partial viewports: full clears stay fast.
+        bool partial = vx != 0 || vy != 0 || vw != tw || vh != th;
+        if (partial) { Rlgl.EnableScissorTest(); Rlgl.Scissor(vx, vy, vw, vh); }
         var bg = cam.Background;
         Rlgl.EnableDepthMask(); // a disabled depth mask would keep the clear from reaching the depth buffer
         if (cam.Clear == CameraClear.SolidColor || Effects.Count > 0 && cam.Clear != CameraClear.Nothing)

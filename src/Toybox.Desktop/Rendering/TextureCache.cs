@@ -22,8 +22,13 @@ public static class TextureCache
         foreach (var t in Stale) { Raylib.UnloadTexture(Entries[t].Gpu); Entries.Remove(t); }
     }
 
+    /// <summary>
+    /// The GPU texture of an engine texture. Render targets give their colour buffer, whose rows run
+    /// bottom-up (see <see cref="IsBottomUp"/>): draw those with a flipped source rectangle.
+    /// </summary>
     public static unsafe Texture2D Get(Engine.Texture2D tex)
     {
+        if (tex.IsRenderTarget) return RenderTargetCache.Get(tex).Texture;
         if (Entries.TryGetValue(tex, out var e))
         {
             e.LastUsed = _frame;
@@ -45,6 +50,9 @@ public static class TextureCache
         Entries[tex] = new Entry(gpu, tex.Version) { LastUsed = _frame };
         return gpu;
     }
+
+    /// <summary>True for render targets: their first row is the bottom of the picture.</summary>
+    public static bool IsBottomUp(Engine.Texture2D tex) => tex.IsRenderTarget;
 
     public static void Clear()
     {

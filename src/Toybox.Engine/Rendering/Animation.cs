@@ -110,8 +110,11 @@ public sealed class AnimationClip
 }
 
 /// <summary>Applies clips to a tree of objects: resolves curve paths once per clip and fires events.</summary>
-internal sealed class ClipSampler
+internal sealed class ClipSampler : IInstantiateCopy
 {
+    // Bindings point at the objects of one animated tree: a copy of the tree binds afresh.
+    public object CopyForInstantiate(Func<object?, object?> remap) => new ClipSampler();
+
     sealed class Target
     {
         public SceneObject? Obj;

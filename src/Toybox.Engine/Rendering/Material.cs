@@ -63,6 +63,9 @@ public sealed class Material : IFadable
     /// <summary>Bumped on every change (the backend caches shader variants by keywords).</summary>
     public int Version { get; private set; }
 
+    /// <summary>The renderer that made this material as its own copy (null for shared materials).</summary>
+    internal Renderer? Owner;
+
     public Material(string shader = "Lit") { Shader = shader; }
 
     public Material(Material other)
@@ -161,8 +164,19 @@ public sealed class Material : IFadable
 }
 
 /// <summary>Per-renderer overrides of material properties, without touching the shared material.</summary>
-public sealed class MaterialPropertyBlock
+public sealed class MaterialPropertyBlock : IInstantiateCopy
 {
+    /// <summary>Each copy of a renderer gets its own block.</summary>
+    public object CopyForInstantiate(Func<object?, object?> remap)
+    {
+        var b = new MaterialPropertyBlock();
+        foreach (var kv in Floats) b.Floats[kv.Key] = kv.Value;
+        foreach (var kv in Colors) b.Colors[kv.Key] = kv.Value;
+        foreach (var kv in Vectors) b.Vectors[kv.Key] = kv.Value;
+        foreach (var kv in Textures) b.Textures[kv.Key] = kv.Value;
+        return b;
+    }
+
     internal readonly Dictionary<string, float> Floats = new();
     internal readonly Dictionary<string, Color> Colors = new();
     internal readonly Dictionary<string, Vector4> Vectors = new();

@@ -24,6 +24,9 @@ public sealed class Mesh
 
     public void MarkChanged() => Version++;
 
+    /// <summary>The renderer whose blended copy this is (copies of that renderer blend into meshes of their own).</summary>
+    internal object? BlendOwner;
+
     /// <summary>Number of sub-meshes (each drawn with its own material). Default value: 1.</summary>
     public int SubMeshCount
     {

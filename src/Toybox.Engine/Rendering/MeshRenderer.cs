@@ -73,9 +73,9 @@ public class MeshRenderer : Renderer
             bool any = false;
             foreach (var w in _weights) if (w != 0) { any = true; break; }
             if (!any) return m;
-            if (_blended == null || _blendedBase != m || _blendedFrom != m.Version || _blendedWeights != _weightsVersion)
+            if (_blended == null || _blended.BlendOwner != this) { _blended = new Mesh { Name = m.Name + " (blended)", BlendOwner = this }; _blendedFrom = -1; }
+            if (_blendedBase != m || _blendedFrom != m.Version || _blendedWeights != _weightsVersion)
             {
-                _blended ??= new Mesh { Name = m.Name + " (blended)" };
                 m.BlendInto(_weights, _blended);
                 _blendedBase = m; _blendedFrom = m.Version; _blendedWeights = _weightsVersion;
             }

@@ -71,10 +71,9 @@ public readonly record struct Bounds(Vector3 Min, Vector3 Max)
 public abstract class Renderer : Component
 {
     Material? _material;
-    bool _ownsMaterial;
 
     /// <summary>The shared material (null: the renderer's default look).</summary>
-    public Material? Material { get => _material; set { _material = value; _ownsMaterial = false; } }
+    public Material? Material { get => _material; set => _material = value; }
     /// <summary>Extra materials for further sub-meshes (index 1 and up).</summary>
     public Material?[] ExtraMaterials = Array.Empty<Material?>();
     /// <summary>Default value: "Default".</summary>
@@ -96,10 +95,11 @@ public abstract class Renderer : Component
     {
         get
         {
-            if (!_ownsMaterial || _material == null)
+            // Ownership is kept on the material, so a copied renderer (which shares the reference) makes its own.
+            if (_material == null || _material.Owner != this)
             {
-                _material = _material?.Clone() ?? DefaultMaterial().Clone();
-                _ownsMaterial = true;
+                _material = _material?.Clone() ?? DefaultMaterial();
+                _material.Owner = this;
             }
             return _material;
         }

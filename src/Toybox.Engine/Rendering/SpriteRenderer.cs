@@ -12,7 +12,7 @@ public enum SpriteDrawMode { Simple, Sliced, Tiled }
 public class SpriteRenderer : Renderer, IFadable
 {
     Sprite? _sprite;
-    Vector2 _size = Vector2.One;
+    Vector2? _size;
     SpriteDrawMode _mode;
     int _geomVersion;
 
@@ -22,8 +22,8 @@ public class SpriteRenderer : Renderer, IFadable
     public bool FlipX, FlipY;
     /// <summary>Default value: Simple.</summary>
     public SpriteDrawMode DrawMode { get => _mode; set { _mode = value; _geomVersion++; } }
-    /// <summary>Size in world units when sliced or tiled. Default value: (1, 1).</summary>
-    public Vector2 Size { get => _size; set { _size = value; _geomVersion++; } }
+    /// <summary>Size in world units when sliced or tiled. Default value: the sprite's own size, until set.</summary>
+    public Vector2 Size { get => _size ?? _sprite?.Size ?? Vector2.One; set { _size = value; _geomVersion++; } }
 
     public float Alpha { get => Color.A; set => Color.A = value; }
 
@@ -31,7 +31,7 @@ public class SpriteRenderer : Renderer, IFadable
     public override bool IsTransparent => Material?.IsTransparent ?? true;
 
     /// <summary>Drawn size in world units.</summary>
-    public Vector2 DrawSize => _mode == SpriteDrawMode.Simple ? _sprite?.Size ?? Vector2.Zero : _size;
+    public Vector2 DrawSize => _mode == SpriteDrawMode.Simple ? _sprite?.Size ?? Vector2.Zero : Size;
 
     /// <summary>Local lower-left corner of the drawn rectangle (from the sprite's pivot).</summary>
     public Vector2 DrawOrigin

@@ -26,6 +26,18 @@ public class SpriteAndTextTests
     }
 
     [Fact]
+    public void Switching_to_sliced_keeps_the_sprite_size_until_a_size_is_set()
+    {
+        var r = new SpriteRenderer { Sprite = new Sprite(new Texture2D(300, 100), pixelsPerUnit: 100) };
+        r.DrawMode = SpriteDrawMode.Sliced;
+        Assert.Equal(new Vector2(3, 1), r.DrawSize);
+        r.Size = new Vector2(5, 2);
+        Assert.Equal(new Vector2(5, 2), r.DrawSize);
+        r.DrawMode = SpriteDrawMode.Simple;
+        Assert.Equal(new Vector2(3, 1), r.DrawSize);
+    }
+
+    [Fact]
     public void Bounds_follow_scale_rotation_and_sprite_changes()
     {
         using var h = new Harness();
