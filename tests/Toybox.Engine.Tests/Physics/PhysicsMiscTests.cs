@@ -333,3 +333,31 @@ public class ReshapeTests
         Assert.Equal(1, r3.Count("exit:Ball3"));
     }
 }
+
+public class DegenerateShapeTests
+{
+    [Fact]
+    public void Colliders_scaled_to_nothing_and_back_keep_working_without_errors()
+    {
+        using var h = new Harness();
+        Kit.Ground2D(h.World);
+        var ball = Kit.Ball2D(h.World, "Ball", new Vector2(0, 3));
+        var box = Kit.Box2D(h.World, "Box", new Vector2(3, 3), Vector2.One);
+        var cube = h.World.CreateObject("Cube");
+        cube.Transform.Position = new Vector3(0, 3, 10);
+        cube.AddComponent<Rigidbody>();
+        cube.AddComponent<BoxCollider>();
+        var floor = h.World.CreateObject("Floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 10);
+        floor.AddComponent<BoxCollider>(c => c.Size = new Vector3(10, 1, 10));
+        foreach (var o in new[] { ball, box, cube }) o.Transform.LocalScale = Vector3.Zero;
+        Kit.Steps(h, 20);
+        foreach (var o in new[] { ball, box, cube }) o.Transform.LocalScale = Vector3.One;
+        Kit.Steps(h, 150);
+        Assert.Empty(h.ErrorLines);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.56f);
+        Assert.InRange(cube.Transform.Position.Y, 0.4f, 0.6f);
+        Assert.False(float.IsNaN(cube.Transform.Position.X));
+    }
+}
