@@ -267,6 +267,28 @@ public class KinematicTriggerTests
     }
 }
 
+public class KinematicTriggerSweepTests
+{
+    [Fact]
+    public void A_kinematic_trigger_swept_over_static_pieces_meets_each_once()
+    {
+        using var h = new Harness();
+        var recorders = new List<Recorder>();
+        for (int i = 0; i < 5; i++)
+        {
+            var piece = Kit.Box2D(h.World, "Piece" + i, new Vector2(i * 2f, 0), new Vector2(0.5f, 0.5f), null);
+            recorders.Add(piece.AddComponent<Recorder>());
+        }
+        var cutter = h.World.CreateObject("Cutter");
+        cutter.Transform.Position = new Vector3(-2, 0, 0);
+        cutter.AddComponent<Rigidbody2D>(b => b.BodyType = BodyType2D.Kinematic);
+        cutter.AddComponent<CircleCollider2D>(c => { c.Radius = 0.3f; c.IsTrigger = true; });
+        for (int i = 0; i < 120; i++) { cutter.Transform.Position += new Vector3(0.1f, 0, 0); Kit.Steps(h, 1); }
+        Assert.All(recorders, r => Assert.Equal(1, r.Count("tenter:Cutter")));
+        Assert.All(recorders, r => Assert.Equal(1, r.Count("texit:Cutter")));
+    }
+}
+
 public class ReshapeTests
 {
     [Fact]
@@ -309,5 +331,33 @@ public class ReshapeTests
         Kit.Steps(h, 5);
         Assert.Equal(1, r2.Count("exit:Ball2"));
         Assert.Equal(1, r3.Count("exit:Ball3"));
+    }
+}
+
+public class DegenerateShapeTests
+{
+    [Fact]
+    public void Colliders_scaled_to_nothing_and_back_keep_working_without_errors()
+    {
+        using var h = new Harness();
+        Kit.Ground2D(h.World);
+        var ball = Kit.Ball2D(h.World, "Ball", new Vector2(0, 3));
+        var box = Kit.Box2D(h.World, "Box", new Vector2(3, 3), Vector2.One);
+        var cube = h.World.CreateObject("Cube");
+        cube.Transform.Position = new Vector3(0, 3, 10);
+        cube.AddComponent<Rigidbody>();
+        cube.AddComponent<BoxCollider>();
+        var floor = h.World.CreateObject("Floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 10);
+        floor.AddComponent<BoxCollider>(c => c.Size = new Vector3(10, 1, 10));
+        foreach (var o in new[] { ball, box, cube }) o.Transform.LocalScale = Vector3.Zero;
+        Kit.Steps(h, 20);
+        foreach (var o in new[] { ball, box, cube }) o.Transform.LocalScale = Vector3.One;
+        Kit.Steps(h, 150);
+        Assert.Empty(h.ErrorLines);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.56f);
+        Assert.InRange(cube.Transform.Position.Y, 0.4f, 0.6f);
+        Assert.False(float.IsNaN(cube.Transform.Position.X));
     }
 }
