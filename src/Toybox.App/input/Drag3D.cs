@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Toybox.Engine;
 using Toybox.Engine.Physics;
@@ -6,90 +5,46 @@ using Toybox.Engine.Physics;
 namespace Toybox.App.InputKit;
 
 /// <summary>
-/// Grabs 3D bodies with fingers through springs: each finger id below <see cref="maxTouch"/> that lands
-/// on a dynamic body hooks its own kinematic dragger to it, and the dragger follows the finger.
+/// Grabs 3D bodies with fingers through springs: each finger id below <see cref="MultiDragRigidbodyBase{TJoint, TBody}.maxTouch"/>
+/// that lands on a dynamic body hooks its own kinematic dragger to it, and the dragger follows the finger.
 /// </summary>
-public class MultiDragRigidbody3D : Component
+public class MultiDragRigidbody3D : MultiDragRigidbodyBase<SpringJoint, Rigidbody>
 {
-    public int maxTouch = 2;
-    public int layerMask = LayerMask.All;
-    public float distance = 0.2f;
-    public float dampingRatio = 1f;
-    public float frequency = 1.8f;
-    public float linearDrag = 1f;
-    public float angularDrag = 5f;
-    public bool centerOfMass;
-    public SpringJoint[] springJoints = Array.Empty<SpringJoint>();
-    public Camera? teleCamera;
+    public MultiDragRigidbody3D() => layerMask = LayerMask.All;
 
-    protected override void OnStart()
+    protected override SpringJoint AddDragger(SceneObject dragger)
     {
-        springJoints = new SpringJoint[Math.Max(0, maxTouch)];
-        for (int i = 1; i <= maxTouch; i++)
-        {
-            var d = World.CreateObject("Dragger" + i, SceneObject);
-            d.AddComponent<Rigidbody>(rb => rb.IsKinematic = true);
-            springJoints[i - 1] = d.AddComponent<SpringJoint>();
-        }
-        teleCamera = Camera.Main(World);
+        dragger.AddComponent<Rigidbody>(rb => rb.IsKinematic = true);
+        return dragger.AddComponent<SpringJoint>();
     }
 
-    protected override void OnUpdate()
+    protected override Transform? Hook(SpringJoint joint, Ray ray)
     {
-        var input = Input;
-        if (input.TouchCount == 0 || !teleCamera.Alive()) return;
-        var touches = input.Touches;
-        for (int i = 0; i < touches.Count; i++)
-        {
-            var t = touches[i];
-            if (t.FingerId < 0 || t.FingerId >= maxTouch || t.FingerId >= springJoints.Length || t.Phase != TouchPhase.Began) continue;
-            var hit = Physics3D.Of(World).Raycast(teleCamera!.ScreenPointToRay(t.Position), 20f, layerMask);
-            var rb = hit.Rigidbody;
-            if (rb == null || rb.IsKinematic) continue;
-            var joint = springJoints[t.FingerId];
-            joint.Transform.Position = hit.Point;
-            joint.ConnectedBody = rb;
-            joint.ConnectedAnchor = rb.Transform.InverseTransformPoint(centerOfMass ? rb.WorldCenterOfMass : hit.Point);
-            float length = Vector3.Distance(teleCamera.Transform.Position, hit.Transform!.Position);
-            StartSequence(DragObject(t.FingerId, length));
-        }
+        var hit = Physics3D.Of(World).Raycast(ray, 20f, layerMask);
+        var rb = hit.Rigidbody;
+        if (rb == null || rb.IsKinematic) return null;
+        joint.Transform.Position = hit.Point;
+        joint.ConnectedBody = rb;
+        joint.ConnectedAnchor = rb.Transform.InverseTransformPoint(centerOfMass ? rb.WorldCenterOfMass : hit.Point);
+        return hit.Transform;
     }
 
-    /// <summary>Keeps the finger's dragger under it until the finger lifts, then lets the body go.</summary>
-    public IEnumerator DragObject(int Id, float length)
+    protected override Rigidbody? Connected(SpringJoint joint) => joint.ConnectedBody;
+    protected override void Disconnect(SpringJoint joint) => joint.ConnectedBody = null;
+
+    protected override void ConfigureSpring(SpringJoint joint)
     {
-        var joint = springJoints[Id];
-        var rb = joint.ConnectedBody;
-        if (rb == null) yield break;
-        var held = HeldBodies.Of(World);
-        held.Grab(rb, rb.Drag, rb.AngularDrag);
         joint.MinDistance = joint.MaxDistance = distance;
         joint.Damper = dampingRatio;
         joint.Spring = frequency;
-        rb.Drag = linearDrag;
-        rb.AngularDrag = angularDrag;
-
-        while (TryTouch(Id, out var pos))
-        {
-            if (teleCamera.Alive())
-                joint.Transform.Position = teleCamera!.ScreenPointToRay(pos).GetPoint(length);
-            yield return null;
-        }
-
-        if (held.Release(rb, out var d, out var ad) && rb.IsAlive)
-        {
-            rb.Drag = d;
-            rb.AngularDrag = ad;
-        }
-        if (joint.Alive() && joint.ConnectedBody == rb) joint.ConnectedBody = null;
     }
 
-    bool TryTouch(int id, out Vector2 pos)
+    protected override (float drag, float angularDrag) GetDrag(Rigidbody body) => (body.Drag, body.AngularDrag);
+
+    protected override void SetDrag(Rigidbody body, float drag, float angularDrag)
     {
-        foreach (var t in Input.Touches)
-            if (t.FingerId == id) { pos = t.Position; return true; }
-        pos = default;
-        return false;
+        body.Drag = drag;
+        body.AngularDrag = angularDrag;
     }
 }
 
