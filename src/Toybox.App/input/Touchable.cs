@@ -128,18 +128,11 @@ public class Touchable : Component
 
         if (tipoInput == TipoInput.World && (passaAttraversoUI || !IsPointerOnUI()))
         {
-            bool hit = false;
-            PickHit h = default;
-            if (teleCamera.Alive())
-            {
-                var ray = teleCamera!.ScreenPointToRay(GetPointerScreenPosition().XY());
-                hit = World.PickRaycast3D(ray, lunghezzaRaycast, layerMask, out h);
-            }
-            if (hit && h.Transform == trans)
+            if (Pointers.PicksOwn(World, teleCamera, GetPointerScreenPosition().XY(), lunghezzaRaycast, layerMask, trans, false, out var point))
             {
                 if (!T.isOnGameObject) OnEnter();
                 T.isOnGameObject = true;
-                T.posizioneWorld = h.Point;
+                T.posizioneWorld = point;
             }
             else
             {
@@ -167,14 +160,7 @@ public class Touchable : Component
         input.TouchCount == 0 && sorgenteInput != SorgenteInput.TouchOnly &&
         (input.GetMouseButton(mousePulsante) || input.GetMouseButtonDown(mousePulsante) || input.GetMouseButtonUp(mousePulsante));
 
-    bool TryTouch(Input input, out Touch touch)
-    {
-        var touches = input.Touches;
-        for (int i = 0; i < touches.Count; i++)
-            if (touches[i].FingerId == indiceTocco) { touch = touches[i]; return true; }
-        touch = default;
-        return false;
-    }
+    bool TryTouch(Input input, out Touch touch) => Pointers.TryGet(input, indiceTocco, out touch);
 
     /// <summary>Pixel position of the followed pointer (z = 0); zero when it is not present.</summary>
     public Vector3 GetPointerScreenPosition()
@@ -189,13 +175,7 @@ public class Touchable : Component
     }
 
     /// <summary>Viewport position of the pointer, x and y clamped to 0..1.</summary>
-    public Vector3 GetPointerNormalizedPosition()
-    {
-        var s = GetPointerScreenPosition();
-        var v = teleCamera.Alive() ? teleCamera!.ScreenToViewportPoint(s)
-            : new Vector3(s.X / Math.Max(1, World.Screen.Width), s.Y / Math.Max(1, World.Screen.Height), s.Z);
-        return new Vector3(Mathx.Clamp01(v.X), Mathx.Clamp01(v.Y), v.Z);
-    }
+    public Vector3 GetPointerNormalizedPosition() => Pointers.Normalized(teleCamera, World, GetPointerScreenPosition());
 
     public Vector3 GetPointerWorldPosition() =>
         teleCamera.Alive() ? teleCamera!.ScreenToWorldPoint(GetPointerScreenPosition()) : Vector3.Zero;

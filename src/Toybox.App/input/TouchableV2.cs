@@ -154,50 +154,24 @@ public sealed class ToccoV2
     {
         var input = manager.Input;
         if (input.TouchCount > 0)
-        {
-            var touches = input.Touches;
-            for (int i = 0; i < touches.Count; i++)
-                if (touches[i].FingerId == fingerId) return new Vector3(touches[i].Position, 0);
-            return Vector3.Zero;
-        }
+            return Pointers.TryGet(input, fingerId, out var t) ? new Vector3(t.Position, 0) : Vector3.Zero;
         return input.MousePresent ? new Vector3(input.MousePosition, 0) : Vector3.Zero;
     }
 
-    public Vector3 GetScreenPosition()
-    {
-        var p = GetPixelPosition();
-        var cam = manager.telecamera;
-        var v = cam.Alive() ? cam!.ScreenToViewportPoint(p)
-            : new Vector3(p.X / Math.Max(1, manager.World.Screen.Width), p.Y / Math.Max(1, manager.World.Screen.Height), p.Z);
-        return new Vector3(Mathx.Clamp01(v.X), Mathx.Clamp01(v.Y), v.Z);
-    }
+    public Vector3 GetScreenPosition() => Pointers.Normalized(manager.telecamera, manager.World, GetPixelPosition());
 
     /// <summary>The world point under the finger on the object; raises enter or exit when that changes.</summary>
     public Vector3 GetWorldPosition()
     {
         var m = manager;
-        var cam = m.telecamera;
-        if (cam.Alive())
+        // 2D objects are picked through UI; 3D ones only where the UI lets the pointer through.
+        if (m.telecamera.Alive() && (m.is2dCollider || m.canPassThroughUI || !IsOnUI())
+            && Pointers.PicksOwn(m.World, m.telecamera, GetPixelPosition().XY(), m.lunghezzaRaycast, m.layerMask, m.myTrans,
+                m.is2dCollider, out var point))
         {
-            var ray = cam!.ScreenPointToRay(GetPixelPosition().XY());
-            if (m.is2dCollider)
-            {
-                if (m.World.PickRaycast2D(ray, m.lunghezzaRaycast, m.layerMask, out var h) && h.Transform == m.myTrans)
-                {
-                    if (!isOnGameObject) OnEnter();
-                    isOnGameObject = true;
-                    return new Vector3(h.Point.X, h.Point.Y, 0);
-                }
-            }
-            else if (m.canPassThroughUI || !IsOnUI())
-            {
-                if (m.World.PickRaycast3D(ray, m.lunghezzaRaycast, m.layerMask, out var h) && h.Transform == m.myTrans)
-                {
-                    if (!isOnGameObject) OnEnter();
-                    isOnGameObject = true;
-                    return h.Point;
-                }
-            }
+            if (!isOnGameObject) OnEnter();
+            isOnGameObject = true;
+            return point;
         }
         if (isOnGameObject) OnExit();
         isOnGameObject = false;
@@ -207,13 +181,7 @@ public sealed class ToccoV2
     public bool IsOnUI()
     {
         var input = manager.Input;
-        if (input.TouchCount > 0)
-        {
-            var touches = input.Touches;
-            for (int i = 0; i < touches.Count; i++)
-                if (touches[i].FingerId == fingerId) return manager.World.IsPointerOverUi(fingerId);
-            return false;
-        }
+        if (input.TouchCount > 0) return Pointers.TryGet(input, fingerId, out _) && manager.World.IsPointerOverUi(fingerId);
         return input.MousePresent && manager.World.IsPointerOverUi(-1);
     }
 
@@ -399,8 +367,7 @@ public class SimpleOnKeep : Component
         else if (input.GetMouseButton(0) || input.GetMouseButtonDown(0) || input.GetMouseButtonUp(0)) pos = input.MousePosition;
         else return; // no pointer: nothing is kept
         var cam = teleCamera.Alive() ? teleCamera : Camera.Main(World);
-        if (cam == null) return;
-        if (World.PickRaycast3D(cam.ScreenPointToRay(pos), 100f, layerMask, out var h) && h.Transform == myTrans && onKeep.Any)
+        if (Pointers.PicksOwn(World, cam, pos, 100f, layerMask, myTrans, false, out _) && onKeep.Any)
             onKeep.Invoke();
     }
 }

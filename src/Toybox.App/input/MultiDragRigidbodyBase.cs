@@ -4,28 +4,6 @@ using Toybox.Engine;
 
 namespace Toybox.App.InputKit;
 
-/// <summary>Finger lookups shared by the input components.</summary>
-static class Fingers
-{
-    /// <summary>The touch with this finger id in this frame's list.</summary>
-    public static bool TryGet(Input input, int fingerId, out Touch touch)
-    {
-        var touches = input.Touches;
-        for (int i = 0; i < touches.Count; i++)
-            if (touches[i].FingerId == fingerId) { touch = touches[i]; return true; }
-        touch = default;
-        return false;
-    }
-
-    /// <summary>Viewport position of a pixel position through the camera (the screen size without one), x and y clamped to 0..1.</summary>
-    public static Vector3 Normalized(Camera? cam, World world, Vector3 pixel)
-    {
-        var v = cam.Alive() ? cam!.ScreenToViewportPoint(pixel)
-            : new Vector3(pixel.X / Math.Max(1, world.Screen.Width), pixel.Y / Math.Max(1, world.Screen.Height), pixel.Z);
-        return new Vector3(Mathx.Clamp01(v.X), Mathx.Clamp01(v.Y), v.Z);
-    }
-}
-
 /// <summary>
 /// The finger-to-body spring grab of the 2D and 3D multi-drag components: one kinematic dragger per
 /// finger id below <see cref="maxTouch"/>, hooked by a spring joint to the dynamic body the finger lands
@@ -96,7 +74,7 @@ public abstract class MultiDragRigidbodyBase<TJoint, TBody> : Component
         ConfigureSpring(joint);
         SetDrag(rb, linearDrag, angularDrag);
 
-        while (Fingers.TryGet(Input, Id, out var touch))
+        while (Pointers.TryGet(Input, Id, out var touch))
         {
             if (teleCamera.Alive())
                 joint.Transform.Position = teleCamera!.ScreenPointToRay(touch.Position).GetPoint(length);
