@@ -5,29 +5,19 @@ using Toybox.Engine;
 namespace Toybox.App.InputKit;
 
 /// <summary>Raises one event when the phone starts shaking and another once it has been still for a while.</summary>
-public class ShakeTrigger : Component
+public class ShakeTrigger : ShakeDetectingComponent
 {
     public Handlers callbackShake = new();
     public Handlers callbackFineShake = new();
     public float tempoPrimaDiConsiderareConclusoLoShake = 0.7f;
     public float timerShake;
     public bool hasShaken;
-    public float accelerometerUpdateInterval = 1f / 60f;
-    public float lowPassKernelWidthInSeconds = 1f;
-    public float shakeDetectionThreshold = 2f;
-    public float lowPassFilterFactor;
-    public Vector3 deltaAcceleration;
-    public Vector3 acceleration;
-    public Vector3 lowPassValue;
 
-    protected override void OnStart() =>
-        ShakeDetector.Begin(ref shakeDetectionThreshold, ref lowPassFilterFactor, ref lowPassValue,
-            accelerometerUpdateInterval, lowPassKernelWidthInSeconds, Input.Acceleration);
+    protected override void OnStart() => BeginShakeDetection();
 
     protected override void OnUpdate()
     {
-        if (ShakeDetector.Sample(Input.Acceleration, ref acceleration, ref lowPassValue, ref deltaAcceleration,
-                lowPassFilterFactor, shakeDetectionThreshold))
+        if (SampleShake())
         {
             callbackShake.Invoke();
             hasShaken = true;
@@ -115,11 +105,7 @@ public class CameraGyroController : Component
                 bussola = heading;
                 yield return null;
             }
-            if (pernoCamera.IsLive())
-            {
-                var e = pernoCamera!.EulerAngles;
-                pernoCamera.EulerAngles = new Vector3(input.Acceleration.Z * -90f, e.Y, e.Z);
-            }
+            PitchPivotFromTilt(input);
             Log.Info("Bussola calibrata!");
             bussolaOttenuta = true;
             if (pernoCamera.IsLive())
@@ -128,11 +114,15 @@ public class CameraGyroController : Component
                 pernoCamera.EulerAngles = new Vector3(e.X, input.CompassHeading, e.Z);
             }
         }
-        else if (pernoCamera.IsLive())
-        {
-            var e = pernoCamera!.EulerAngles;
-            pernoCamera.EulerAngles = new Vector3(input.Acceleration.Z * -90f, e.Y, e.Z);
-        }
+        else PitchPivotFromTilt(input);
+    }
+
+    /// <summary>Sets the pivot's Euler x from the tilt towards or away from the viewer.</summary>
+    void PitchPivotFromTilt(Input input)
+    {
+        if (!pernoCamera.IsLive()) return;
+        var e = pernoCamera!.EulerAngles;
+        pernoCamera.EulerAngles = new Vector3(input.Acceleration.Z * -90f, e.Y, e.Z);
     }
 
     protected override void OnUpdate()

@@ -5,7 +5,7 @@ using Toybox.Engine.Physics;
 namespace Toybox.App.InputKit;
 
 /// <summary>Rolls a set of 2D balls by tilting the phone and scatters them when it is shaken.</summary>
-public class InputAcceleration : Component
+public class InputAcceleration : ShakeDetectingComponent
 {
     public float potenzaShake = 100f;
     public bool xAxisOnly;
@@ -15,13 +15,6 @@ public class InputAcceleration : Component
     public Rigidbody2D?[] palleRigid = Array.Empty<Rigidbody2D?>();
     public Transform?[] palleTrans = Array.Empty<Transform?>();
     public Vector3 oldAccelerazione;
-    public float accelerometerUpdateInterval = 1f / 60f;
-    public float lowPassKernelWidthInSeconds = 1f;
-    public float shakeDetectionThreshold = 2f;
-    public float lowPassFilterFactor;
-    public Vector3 deltaAcceleration;
-    public Vector3 acceleration;
-    public Vector3 lowPassValue;
 
     protected override void OnStart()
     {
@@ -32,8 +25,7 @@ public class InputAcceleration : Component
             palleRigid[i] = palle[i].Alive() ? palle[i].GetComponent<Rigidbody2D>() : null;
             palleTrans[i] = palle[i].Alive() ? palle[i].Transform : null;
         }
-        ShakeDetector.Begin(ref shakeDetectionThreshold, ref lowPassFilterFactor, ref lowPassValue,
-            accelerometerUpdateInterval, lowPassKernelWidthInSeconds, Input.Acceleration);
+        BeginShakeDetection();
     }
 
     protected override void OnFixedUpdate()
@@ -54,8 +46,7 @@ public class InputAcceleration : Component
 
     protected override void OnUpdate()
     {
-        if (ShakeDetector.Sample(Input.Acceleration, ref acceleration, ref lowPassValue, ref deltaAcceleration,
-                lowPassFilterFactor, shakeDetectionThreshold))
+        if (SampleShake())
             Scuoti();
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Toybox.Engine;
 
 namespace Toybox.App.InputKit;
 
@@ -26,4 +27,29 @@ public static class ShakeDetector
         deltaAcceleration = acceleration - lowPassValue;
         return deltaAcceleration.LengthSquared() >= shakeDetectionThresholdSquared;
     }
+}
+
+/// <summary>
+/// A component that runs the shake test on the device acceleration, with the detector's state in its
+/// own fields (tuned in the template).
+/// </summary>
+public abstract class ShakeDetectingComponent : Component
+{
+    public float accelerometerUpdateInterval = 1f / 60f;
+    public float lowPassKernelWidthInSeconds = 1f;
+    public float shakeDetectionThreshold = 2f;
+    public float lowPassFilterFactor;
+    public Vector3 deltaAcceleration;
+    public Vector3 acceleration;
+    public Vector3 lowPassValue;
+
+    /// <summary>The detector's start, from the current reading.</summary>
+    protected void BeginShakeDetection() =>
+        ShakeDetector.Begin(ref shakeDetectionThreshold, ref lowPassFilterFactor, ref lowPassValue,
+            accelerometerUpdateInterval, lowPassKernelWidthInSeconds, Input.Acceleration);
+
+    /// <summary>This frame's reading; true on a shake.</summary>
+    protected bool SampleShake() =>
+        ShakeDetector.Sample(Input.Acceleration, ref acceleration, ref lowPassValue, ref deltaAcceleration,
+            lowPassFilterFactor, shakeDetectionThreshold);
 }
