@@ -400,7 +400,7 @@ sealed class Spin : Component
 }
 
 /// <summary>Moves the vertices of its own mesh copy every frame (a run-time edited mesh).</summary>
-sealed class Waver : Component
+abstract class MeshWave : Component
 {
     Mesh? _mesh;
     Vector3[] _base = Array.Empty<Vector3>();
@@ -413,46 +413,37 @@ sealed class Waver : Component
         _base = (Vector3[])_mesh.Vertices.Clone();
     }
 
+    /// <summary>Where a vertex whose rest position is b sits at time t.</summary>
+    protected abstract Vector3 Displace(Vector3 b, float t);
+
     protected override void OnUpdate()
     {
         if (_mesh == null) return;
         float t = (float)Clock.Time;
         var v = _mesh.Vertices;
-        for (int i = 0; i < v.Length; i++)
-        {
-            var b = _base[i];
-            v[i] = new Vector3(b.X, 0.09f * MathF.Sin(b.X * 9 + t * 3) * MathF.Cos(b.Z * 7 - t * 2), b.Z);
-        }
+        for (int i = 0; i < v.Length; i++) v[i] = Displace(_base[i], t);
         _mesh.RecalculateNormals();
+        AfterWave(t);
     }
+
+    protected virtual void AfterWave(float t) { }
+}
+
+/// <summary>A sheet rippling in two directions.</summary>
+sealed class Waver : MeshWave
+{
+    protected override Vector3 Displace(Vector3 b, float t) =>
+        new(b.X, 0.09f * MathF.Sin(b.X * 9 + t * 3) * MathF.Cos(b.Z * 7 - t * 2), b.Z);
 }
 
 /// <summary>A flag that waves and turns, to show both of its sides.</summary>
-sealed class Flag : Component
+sealed class Flag : MeshWave
 {
-    Mesh? _mesh;
-    Vector3[] _base = Array.Empty<Vector3>();
+    protected override Vector3 Displace(Vector3 b, float t) =>
+        new(b.X, 0.08f * (b.X + 0.4f) * MathF.Sin(b.X * 8 - t * 4), b.Z);
 
-    protected override void OnStart()
+    protected override void AfterWave(float t)
     {
-        var r = GetComponent<MeshRenderer>()!;
-        _mesh = r.Mesh!.Clone();
-        r.Mesh = _mesh;
-        _base = (Vector3[])_mesh.Vertices.Clone();
-    }
-
-    protected override void OnUpdate()
-    {
-        if (_mesh == null) return;
-        float t = (float)Clock.Time;
-        var v = _mesh.Vertices;
-        for (int i = 0; i < v.Length; i++)
-        {
-            var b = _base[i];
-            float k = b.X + 0.4f;
-            v[i] = new Vector3(b.X, 0.08f * k * MathF.Sin(b.X * 8 - t * 4), b.Z);
-        }
-        _mesh.RecalculateNormals();
         Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
         Transform.Rotate(new Vector3(0, 1, 0), 55 * MathF.Sin(t * 0.8f) + 20, true);
     }
