@@ -41,7 +41,7 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
     readonly List<Collider3D> _dirty = new();
     internal readonly List<Joint3D> Joints = new();
     readonly Dictionary<ulong, Collider3D> _byShape = new();
-    readonly Dictionary<long, Pair> _pairs = new();
+    readonly PairTable<Collider3D, Pair> _pairs = new(static c => c.Pairs);
     readonly HashSet<long> _triggerNow = new();
     readonly List<(Collider3D a, Collider3D b)> _triggerHits = new();
     readonly List<Pair> _buf = new();
@@ -52,14 +52,9 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
     int _nextId = 1;
     long _stepIndex;
 
-    internal sealed class Pair
+    internal sealed class Pair : PairBase<Collider3D>
     {
-        public Collider3D A = null!, B = null!;
-        public long Key;
-        public bool Trigger, Entered;
-        public long SeenStep, EnterStep, GraceUntil;
-        public Vector3 Point, Normal;   // normal from A to B
-        public Vector3 RelVel;          // B relative to A
+        public long SeenStep, GraceUntil;
     }
 
     public PhysicsWorld3D(World world)
@@ -561,21 +556,17 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
         _query.Clear();
     }
 
-    static long KeyOf(Collider3D a, Collider3D b) => a.PhysicsId < b.PhysicsId ? ((long)a.PhysicsId << 32) | (uint)b.PhysicsId : ((long)b.PhysicsId << 32) | (uint)a.PhysicsId;
-
     Pair GetPair(Collider3D a, Collider3D b, bool trigger, out bool isNew)
     {
-        long key = KeyOf(a, b);
         isNew = false;
-        if (_pairs.TryGetValue(key, out var p))
+        if (_pairs.TryGet(a, b, out var p))
         {
             if (p.Trigger == trigger) return p;
             EndPair(p);   // kind changed: the old one ends
         }
         isNew = true;
-        p = a.PhysicsId < b.PhysicsId ? new Pair { A = a, B = b, Key = key, Trigger = trigger } : new Pair { A = b, B = a, Key = key, Trigger = trigger };
-        _pairs[key] = p;
-        a.Pairs.Add(p); b.Pairs.Add(p);
+        p = _pairs.Add(a, b);
+        p.Trigger = trigger;
         return p;
     }
 
@@ -628,19 +619,19 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
         foreach (var p in _pairs.Values) _buf.Add(p);
         // Enters first, then stays, then exits.
         foreach (var p in _buf)
-            if (p.SeenStep == _stepIndex && !p.Entered) { p.Entered = true; p.EnterStep = _stepIndex; Send(p, 0); }
+            if (p.SeenStep == _stepIndex && !p.Entered) { p.Entered = true; p.EnterStep = _stepIndex; Send(p, PairPhase.Enter); }
         foreach (var p in _buf)
         {
-            if (!p.Entered || p.EnterStep == _stepIndex || !_pairs.ContainsKey(p.Key)) continue;
+            if (!p.Entered || p.EnterStep == _stepIndex || !_pairs.Contains(p)) continue;
             bool seen = p.SeenStep == _stepIndex;
             // Sleeping trigger pairs are not tested by the library: they persist while both sides rest.
             if (!seen && p.Trigger && !Awake(p.A) && !Awake(p.B)) { p.SeenStep = _stepIndex; seen = true; }
             // A rebuilt collider's contacts take a step or two to be found again.
             if (!seen && p.GraceUntil >= _stepIndex) { p.SeenStep = _stepIndex; seen = true; }
-            if (seen) { p.RelVel = VelOf(p.B) - VelOf(p.A); Send(p, 1); }
+            if (seen) { p.RelVel = VelOf(p.B) - VelOf(p.A); Send(p, PairPhase.Stay); }
         }
         foreach (var p in _buf)
-            if (p.SeenStep != _stepIndex && _pairs.ContainsKey(p.Key)) EndPair(p);
+            if (p.SeenStep != _stepIndex && _pairs.Contains(p)) EndPair(p);
         _buf.Clear();
     }
 
@@ -649,10 +640,8 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
 
     void EndPair(Pair p)
     {
-        _pairs.Remove(p.Key);
-        p.A.Pairs.Remove(p);
-        p.B.Pairs.Remove(p);
-        if (p.Entered) { p.Entered = false; Send(p, 2); }
+        _pairs.Remove(p);
+        if (p.Entered) { p.Entered = false; Send(p, PairPhase.Exit); }
     }
 
     void EndPairs(Collider3D c)
@@ -660,27 +649,7 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
         foreach (var p in c.Pairs.ToArray()) EndPair(p);
     }
 
-    static void Send(Pair p, int phase)
-    {
-        if (p.Trigger)
-        {
-            switch (phase)
-            {
-                case 0: PhysicsEvents.ForReceivers(p.A, Hooks.TriggerEnter, (Collider)p.B, static (c, o) => c.CallTriggerEnter(o)); PhysicsEvents.ForReceivers(p.B, Hooks.TriggerEnter, (Collider)p.A, static (c, o) => c.CallTriggerEnter(o)); break;
-                case 1: PhysicsEvents.ForReceivers(p.A, Hooks.TriggerStay, (Collider)p.B, static (c, o) => c.CallTriggerStay(o)); PhysicsEvents.ForReceivers(p.B, Hooks.TriggerStay, (Collider)p.A, static (c, o) => c.CallTriggerStay(o)); break;
-                default: PhysicsEvents.ForReceivers(p.A, Hooks.TriggerExit, (Collider)p.B, static (c, o) => c.CallTriggerExit(o)); PhysicsEvents.ForReceivers(p.B, Hooks.TriggerExit, (Collider)p.A, static (c, o) => c.CallTriggerExit(o)); break;
-            }
-            return;
-        }
-        var forA = new Contact { Collider = p.A, Other = p.B, Point = p.Point, Normal = -p.Normal, RelativeVelocity = p.RelVel };
-        var forB = new Contact { Collider = p.B, Other = p.A, Point = p.Point, Normal = p.Normal, RelativeVelocity = -p.RelVel };
-        switch (phase)
-        {
-            case 0: PhysicsEvents.ForReceivers(p.A, Hooks.ContactEnter, forA, static (c, x) => c.CallContactEnter(x)); PhysicsEvents.ForReceivers(p.B, Hooks.ContactEnter, forB, static (c, x) => c.CallContactEnter(x)); break;
-            case 1: PhysicsEvents.ForReceivers(p.A, Hooks.ContactStay, forA, static (c, x) => c.CallContactStay(x)); PhysicsEvents.ForReceivers(p.B, Hooks.ContactStay, forB, static (c, x) => c.CallContactStay(x)); break;
-            default: PhysicsEvents.ForReceivers(p.A, Hooks.ContactExit, forA, static (c, x) => c.CallContactExit(x)); PhysicsEvents.ForReceivers(p.B, Hooks.ContactExit, forB, static (c, x) => c.CallContactExit(x)); break;
-        }
-    }
+    static void Send(Pair p, PairPhase phase) => PairTable<Collider3D, Pair>.Send(p, phase);
 
     // ------------------------------------------------------------ queries
 

@@ -46,7 +46,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
     readonly List<Collider2D> _dirty = new();
     internal readonly List<Joint2D> Joints = new();
     internal readonly List<ForceArea2D> Areas = new();
-    readonly Dictionary<long, Pair> _pairs = new();
+    readonly PairTable<Collider2D, Pair> _pairs = new(static c => c.Pairs);
     readonly List<Pair> _entered = new(), _exited = new();
     readonly List<Pair> _stayBuf = new();
     readonly List<Pair> _recheck = new();  // pairs of rebuilt colliders, waiting to be reported again
@@ -59,16 +59,11 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
     /// <summary>A static body at the origin that joints without a connected body hang on.</summary>
     internal ABody Ground => _ground ??= W.CreateBody(default, 0f, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
 
-    internal sealed class Pair
+    internal sealed class Pair : PairBase<Collider2D>
     {
-        public Collider2D A = null!, B = null!;  // A has the lower id
-        public long Key;
-        public int Count;
-        public bool Trigger, Entered, PendingEnter, Removed, Dropped, Manual;
+        public int Count;                        // library contacts between the two colliders' fixtures
+        public bool PendingEnter, Removed, Dropped, Manual;
         public long ManualSeen;
-        public long EnterStep;
-        public Vector3 Point, Normal;            // Normal points from A to B
-        public Vector2 RelVel;                   // velocity of B relative to A
     }
 
     public PhysicsWorld2D(World world)
@@ -420,19 +415,11 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
 
     // ------------------------------------------------------------ contacts
 
-    static long KeyOf(Collider2D a, Collider2D b) => a.PhysicsId < b.PhysicsId ? ((long)a.PhysicsId << 32) | (uint)b.PhysicsId : ((long)b.PhysicsId << 32) | (uint)a.PhysicsId;
-
     bool OnBeginContact(AContact contact)
     {
         var fa = contact.FixtureA; var fb = contact.FixtureB;
         if (fa.Tag is not Collider2D ca || fb.Tag is not Collider2D cb || ca == cb) return true;
-        long key = KeyOf(ca, cb);
-        if (!_pairs.TryGetValue(key, out var pair))
-        {
-            pair = ca.PhysicsId < cb.PhysicsId ? new Pair { A = ca, B = cb, Key = key } : new Pair { A = cb, B = ca, Key = key };
-            _pairs[key] = pair;
-            ca.Pairs.Add(pair); cb.Pairs.Add(pair);
-        }
+        if (!_pairs.TryGet(ca, cb, out var pair)) pair = _pairs.Add(ca, cb);
         if (pair.Manual) { pair.Manual = false; _manual.Remove(pair); }
         pair.Count++;
         if (pair.Count == 1 && !pair.Entered && !pair.PendingEnter)
@@ -453,7 +440,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
             pair.Normal = new Vector3(normal.X, normal.Y, 0);
             var va = pair.A.OnBody!.GetLinearVelocityFromWorldPoint(point);
             var vb = pair.B.OnBody!.GetLinearVelocityFromWorldPoint(point);
-            pair.RelVel = new Vector2(vb.X - va.X, vb.Y - va.Y);
+            pair.RelVel = new Vector3(vb.X - va.X, vb.Y - va.Y, 0);
             pair.PendingEnter = true;
             _entered.Add(pair);
         }
@@ -464,7 +451,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
     {
         var fa = contact.FixtureA; var fb = contact.FixtureB;
         if (fa?.Tag is not Collider2D ca || fb?.Tag is not Collider2D cb) return;
-        if (!_pairs.TryGetValue(KeyOf(ca, cb), out var pair)) return;
+        if (!_pairs.TryGet(ca, cb, out var pair)) return;
         if (--pair.Count > 0) return;
         RemovePair(pair);
         _exited.Add(pair);
@@ -475,9 +462,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
         if (p.Manual) { p.Manual = false; _manual.Remove(p); }
         p.Removed = true;
         p.Count = 0;
-        _pairs.Remove(p.Key);
-        p.A.Pairs.Remove(p);
-        p.B.Pairs.Remove(p);
+        _pairs.Remove(p);
     }
 
     /// <summary>A collider leaves the world: its pairs end now and their exits are raised.</summary>
@@ -488,7 +473,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
         {
             RemovePair(p);
             if (p.PendingEnter) { p.Dropped = true; p.PendingEnter = false; continue; }
-            if (p.Entered) { p.Entered = false; Send(p, 2); }
+            if (p.Entered) { p.Entered = false; Send(p, PairPhase.Exit); }
         }
     }
 
@@ -504,7 +489,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
                 p.PendingEnter = false;
                 p.Entered = true;
                 p.EnterStep = _stepIndex;
-                Send(p, 0);
+                Send(p, PairPhase.Enter);
             }
         }
         _stayBuf.Clear();
@@ -513,8 +498,8 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
         {
             if (p.Removed || !p.Entered) continue;
             var va = p.A.OnBody?.LinearVelocity ?? default; var vb = p.B.OnBody?.LinearVelocity ?? default;
-            p.RelVel = new Vector2(vb.X - va.X, vb.Y - va.Y);
-            Send(p, 1);
+            p.RelVel = new Vector3(vb.X - va.X, vb.Y - va.Y, 0);
+            Send(p, PairPhase.Stay);
         }
         _stayBuf.Clear();
         if (_exited.Count > 0)
@@ -525,33 +510,12 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
             {
                 if (!p.Entered) continue;
                 p.Entered = false;
-                Send(p, 2);
+                Send(p, PairPhase.Exit);
             }
         }
     }
 
-    static void Send(Pair p, int phase)
-    {
-        if (p.Trigger)
-        {
-            switch (phase)
-            {
-                case 0: PhysicsEvents.ForReceivers(p.A, Hooks.TriggerEnter, (Collider)p.B, static (c, o) => c.CallTriggerEnter(o)); PhysicsEvents.ForReceivers(p.B, Hooks.TriggerEnter, (Collider)p.A, static (c, o) => c.CallTriggerEnter(o)); break;
-                case 1: PhysicsEvents.ForReceivers(p.A, Hooks.TriggerStay, (Collider)p.B, static (c, o) => c.CallTriggerStay(o)); PhysicsEvents.ForReceivers(p.B, Hooks.TriggerStay, (Collider)p.A, static (c, o) => c.CallTriggerStay(o)); break;
-                default: PhysicsEvents.ForReceivers(p.A, Hooks.TriggerExit, (Collider)p.B, static (c, o) => c.CallTriggerExit(o)); PhysicsEvents.ForReceivers(p.B, Hooks.TriggerExit, (Collider)p.A, static (c, o) => c.CallTriggerExit(o)); break;
-            }
-            return;
-        }
-        var rv = new Vector3(p.RelVel, 0);
-        var forA = new Contact { Collider = p.A, Other = p.B, Point = p.Point, Normal = -p.Normal, RelativeVelocity = rv };
-        var forB = new Contact { Collider = p.B, Other = p.A, Point = p.Point, Normal = p.Normal, RelativeVelocity = -rv };
-        switch (phase)
-        {
-            case 0: PhysicsEvents.ForReceivers(p.A, Hooks.ContactEnter, forA, static (c, x) => c.CallContactEnter(x)); PhysicsEvents.ForReceivers(p.B, Hooks.ContactEnter, forB, static (c, x) => c.CallContactEnter(x)); break;
-            case 1: PhysicsEvents.ForReceivers(p.A, Hooks.ContactStay, forA, static (c, x) => c.CallContactStay(x)); PhysicsEvents.ForReceivers(p.B, Hooks.ContactStay, forB, static (c, x) => c.CallContactStay(x)); break;
-            default: PhysicsEvents.ForReceivers(p.A, Hooks.ContactExit, forA, static (c, x) => c.CallContactExit(x)); PhysicsEvents.ForReceivers(p.B, Hooks.ContactExit, forB, static (c, x) => c.CallContactExit(x)); break;
-        }
-    }
+    static void Send(Pair p, PairPhase phase) => PairTable<Collider2D, Pair>.Send(p, phase);
 
     /// <summary>
     /// The library makes no contacts between two non-dynamic bodies; a trigger on a kinematic body (or a
@@ -596,18 +560,15 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
 
     void ManualHit(Collider2D a, Collider2D b)
     {
-        long key = KeyOf(a, b);
-        if (_pairs.TryGetValue(key, out var p)) { if (p.Manual) p.ManualSeen = _stepIndex; return; }
-        p = a.PhysicsId < b.PhysicsId ? new Pair { A = a, B = b, Key = key } : new Pair { A = b, B = a, Key = key };
+        if (_pairs.TryGet(a, b, out var p)) { if (p.Manual) p.ManualSeen = _stepIndex; return; }
+        p = _pairs.Add(a, b);
         p.Manual = true;
         p.Trigger = true;
         p.ManualSeen = _stepIndex;
         p.Point = (a.Transform.Position + b.Transform.Position) * 0.5f;
         var va = Rigidbody2D.N(p.A.OnBody!.LinearVelocity); var vb = Rigidbody2D.N(p.B.OnBody!.LinearVelocity);
-        p.RelVel = vb - va;
+        p.RelVel = new Vector3(vb - va, 0);
         p.PendingEnter = true;
-        _pairs[key] = p;
-        a.Pairs.Add(p); b.Pairs.Add(p);
         _manual.Add(p);
         _entered.Add(p);
     }
