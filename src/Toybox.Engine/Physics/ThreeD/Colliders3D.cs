@@ -23,11 +23,6 @@ public abstract class Collider3D : Collider
     internal JBody? OwnStatic;
     internal readonly List<RigidBodyShape> Shapes = new();
     internal readonly List<PhysicsWorld3D.Pair> Pairs = new();
-    internal bool Dirty, Registered;
-    internal int PoseVersion = -1;
-    internal Matrix4x4 RelPose;
-    internal Vector3 BuiltScale;
-    internal bool BuiltTrigger;
 
     /// <summary>Centre of the shape in local space. Default value: (0, 0, 0).</summary>
     public Vector3 Center { get => _center; set { _center = value; MarkDirty(); } }

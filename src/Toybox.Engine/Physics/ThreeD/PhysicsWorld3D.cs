@@ -37,8 +37,8 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
     readonly World _world;
     internal readonly JWorld W;
     readonly List<Rigidbody> _bodies = new();
-    readonly List<Collider3D> _colliders = new();
-    readonly List<Collider3D> _dirty = new();
+    readonly ColliderSet<Collider3D> _colliders;
+    readonly Action<Collider3D> _rebuild, _moved;
     internal readonly List<Joint3D> Joints = new();
     readonly Dictionary<ulong, Collider3D> _byShape = new();
     readonly PairTable<Collider3D, Pair> _pairs = new(static c => c.Pairs);
@@ -49,7 +49,6 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
     readonly TriangleEdgeCollisionFilter _edgeFilter = new();
     readonly Dictionary<(ulong, ulong), int> _ignored = new();
     readonly List<MeshCollider> _lazy = new();   // static meshes not yet in collision detection
-    int _nextId = 1;
     long _stepIndex;
 
     internal sealed class Pair : PairBase<Collider3D>
@@ -60,6 +59,9 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
     public PhysicsWorld3D(World world)
     {
         _world = world;
+        _colliders = new ColliderSet<Collider3D>(world);
+        _rebuild = Rebuild;
+        _moved = ColliderMoved;
         W = new JWorld();
         W.Gravity = Rigidbody.J(DefaultGravity);
         W.NarrowPhaseFilter = this;
@@ -100,7 +102,7 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
         rb.WrittenVersion = rb.Transform.Version;
         rb.MassDirty = true;
         _bodies.Add(rb);
-        foreach (var c in _colliders) if (c.Transform.IsChildOf(rb.Transform)) MarkDirty(c);
+        foreach (var c in _colliders.All) if (c.Transform.IsChildOf(rb.Transform)) MarkDirty(c);
         foreach (var j in Joints) j.Dirty = true;
     }
 
@@ -118,12 +120,8 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
 
     internal void AddCollider(Collider3D c)
     {
-        if (c.Registered) return;
+        if (!_colliders.Add(c)) return;
         c.Sim = this;
-        c.PhysicsId = _nextId++;
-        c.Registered = true;
-        _colliders.Add(c);
-        MarkDirty(c);
         _world.GetOrAddSystem(w => new PointerNotifier(w));
     }
 
@@ -131,19 +129,12 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
     {
         if (!c.Registered) return;
         Detach(c);
-        c.Registered = false;
         _colliders.Remove(c);
-        if (c.Dirty) { c.Dirty = false; _dirty.Remove(c); }
         if (c.OwnStatic != null) { W.Remove(c.OwnStatic); c.OwnStatic = null; }
         c.Sim = null;
     }
 
-    internal void MarkDirty(Collider3D c)
-    {
-        if (c.Dirty || !c.Registered) return;
-        c.Dirty = true;
-        _dirty.Add(c);
-    }
+    internal void MarkDirty(Collider3D c) => _colliders.MarkDirty(c);
 
     internal void ApplyMaterial(Collider3D c)
     {
@@ -294,12 +285,7 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
     internal void Sync(bool forStep)
     {
         StepSeconds = _world.Clock.FixedDeltaTime;
-        while (_dirty.Count > 0)
-        {
-            var batch = _dirty.ToArray();
-            _dirty.Clear();
-            foreach (var c in batch) { c.Dirty = false; Rebuild(c); }
-        }
+        _colliders.RebuildDirty(_rebuild);
         foreach (var rb in _bodies)
         {
             if (rb.MassDirty) ApplyMass(rb);
@@ -314,30 +300,31 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
             }
             else TeleportFromTransform(rb);
         }
-        foreach (var c in _colliders)
-        {
-            var t = c.Transform;
-            if (t.Version == c.PoseVersion || c.Dirty) continue;
-            c.PoseVersion = t.Version;
-            if (c.Host == null)
-            {
-                if (c.OwnStatic == null) continue;
-                if (Vector3.DistanceSquared(t.LossyScale, c.BuiltScale) > 1e-10f) { MarkDirty(c); continue; }
-                if (SetPose(c.OwnStatic, t.Position, t.Rotation)) KeepPairsThroughMove(c);
-            }
-            else if (c.SceneObject == c.Host.SceneObject)
-            {
-                if (Vector3.DistanceSquared(t.LossyScale, c.BuiltScale) > 1e-10f) MarkDirty(c);
-            }
-            else
-            {
-                var h = c.Host.Transform;
-                var rel = ToFrame(t, h.Position, h.Rotation);
-                if (!Near(rel, c.RelPose)) MarkDirty(c);
-            }
-        }
-        if (_dirty.Count > 0) Sync(false);
+        _colliders.CheckMoved(_moved);
+        if (_colliders.HasDirty) Sync(false);
         foreach (var j in Joints) if (j.Dirty) j.Rebuild(this);
+    }
+
+    /// <summary>A collider's transform was moved by code: place its static body, or rebuild it when its shape changed.</summary>
+    void ColliderMoved(Collider3D c)
+    {
+        var t = c.Transform;
+        if (c.Host == null)
+        {
+            if (c.OwnStatic == null) return;
+            if (Vector3.DistanceSquared(t.LossyScale, c.BuiltScale) > 1e-10f) { MarkDirty(c); return; }
+            if (SetPose(c.OwnStatic, t.Position, t.Rotation)) KeepPairsThroughMove(c);
+        }
+        else if (c.SceneObject == c.Host.SceneObject)
+        {
+            if (Vector3.DistanceSquared(t.LossyScale, c.BuiltScale) > 1e-10f) MarkDirty(c);
+        }
+        else
+        {
+            var h = c.Host.Transform;
+            var rel = ToFrame(t, h.Position, h.Rotation);
+            if (!Near(rel, c.RelPose)) MarkDirty(c);
+        }
     }
 
     static bool Near(Matrix4x4 a, Matrix4x4 b)
@@ -534,7 +521,7 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
     /// </summary>
     void DetectKinematicTriggers()
     {
-        foreach (var c in _colliders)
+        foreach (var c in _colliders.All)
         {
             if (!c.IsTrigger || c.OnBody == null || c.OnBody.MotionType == MotionType.Dynamic || c.Shapes.Count == 0) continue;
             foreach (var s in c.Shapes)

@@ -42,8 +42,8 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
     readonly World _world;
     internal readonly AWorld W;
     readonly List<Rigidbody2D> _bodies = new();
-    readonly List<Collider2D> _colliders = new();
-    readonly List<Collider2D> _dirty = new();
+    readonly ColliderSet<Collider2D> _colliders;
+    readonly Action<Collider2D> _rebuild, _moved;
     internal readonly List<Joint2D> Joints = new();
     internal readonly List<ForceArea2D> Areas = new();
     readonly PairTable<Collider2D, Pair> _pairs = new(static c => c.Pairs);
@@ -52,7 +52,6 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
     readonly List<Pair> _recheck = new();  // pairs of rebuilt colliders, waiting to be reported again
     readonly List<Pair> _manual = new();   // trigger pairs of two non-dynamic bodies, found by our own overlap tests
     readonly List<Shape> _shapeBuf = new();
-    int _nextId = 1;
     long _stepIndex;
     ABody? _ground;
 
@@ -69,6 +68,9 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
     public PhysicsWorld2D(World world)
     {
         _world = world;
+        _colliders = new ColliderSet<Collider2D>(world);
+        _rebuild = Rebuild;
+        _moved = ColliderMoved;
         W = new AWorld(new AV2(DefaultGravity.X, DefaultGravity.Y));
         W.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
         W.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
@@ -117,7 +119,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
         rb.MassDirty = true;
         _bodies.Add(rb);
         // Colliders below this body now move with it.
-        foreach (var c in _colliders) if (c.Transform.IsChildOf(t)) MarkDirty(c);
+        foreach (var c in _colliders.All) if (c.Transform.IsChildOf(t)) MarkDirty(c);
         foreach (var j in Joints) j.Dirty = true;
         rb.FlushPending();
     }
@@ -136,12 +138,8 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
 
     internal void AddCollider(Collider2D c)
     {
-        if (c.Registered) return;
+        if (!_colliders.Add(c)) return;
         c.Sim = this;
-        c.PhysicsId = _nextId++;
-        c.Registered = true;
-        _colliders.Add(c);
-        MarkDirty(c);
         _world.GetOrAddSystem(w => new PointerNotifier(w));
     }
 
@@ -149,19 +147,12 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
     {
         if (!c.Registered) return;
         Detach(c);
-        c.Registered = false;
         _colliders.Remove(c);
-        if (c.Dirty) { c.Dirty = false; _dirty.Remove(c); }
         if (c.OwnStatic != null) { W.Remove(c.OwnStatic); c.OwnStatic = null; }
         c.Sim = null;
     }
 
-    internal void MarkDirty(Collider2D c)
-    {
-        if (c.Dirty || !c.Registered) return;
-        c.Dirty = true;
-        _dirty.Add(c);
-    }
+    internal void MarkDirty(Collider2D c) => _colliders.MarkDirty(c);
 
     internal void TeleportFromTransform(Rigidbody2D rb)
     {
@@ -289,12 +280,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
     /// <summary>Brings the library up to date with the scene: new and changed colliders, moved transforms.</summary>
     internal void Sync(bool forStep)
     {
-        while (_dirty.Count > 0)
-        {
-            var batch = _dirty.ToArray();
-            _dirty.Clear();
-            foreach (var c in batch) { c.Dirty = false; Rebuild(c); }
-        }
+        _colliders.RebuildDirty(_rebuild);
         foreach (var rb in _bodies)
         {
             if (rb.MassDirty) ApplyMass(rb);
@@ -310,32 +296,33 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
             }
             else TeleportFromTransform(rb);
         }
-        foreach (var c in _colliders)
-        {
-            var t = c.Transform;
-            if (t.Version == c.PoseVersion || c.Dirty) continue;
-            c.PoseVersion = t.Version;
-            if (c.Host == null)
-            {
-                if (c.OwnStatic == null) continue;
-                if (!Near(t.LossyScale, c.BuiltScale)) { MarkDirty(c); continue; }
-                var p = t.Position;
-                c.OwnStatic.SetTransform(new AV2(p.X, p.Y), AngleOf(t));
-            }
-            else if (c.SceneObject == c.Host.SceneObject)
-            {
-                if (!Near(t.LossyScale, c.BuiltScale)) MarkDirty(c);
-            }
-            else
-            {
-                var hb = c.Host.Transform;
-                var hp = hb.Position;
-                var rel = ToFrame(t, new Vector2(hp.X, hp.Y), AngleOf(hb));
-                if (!Near(rel, c.RelPose)) MarkDirty(c);
-            }
-        }
-        if (_dirty.Count > 0) Sync(false);
+        _colliders.CheckMoved(_moved);
+        if (_colliders.HasDirty) Sync(false);
         foreach (var j in Joints) if (j.Dirty) j.Rebuild(this);
+    }
+
+    /// <summary>A collider's transform was moved by code: place its static body, or rebuild it when its shape changed.</summary>
+    void ColliderMoved(Collider2D c)
+    {
+        var t = c.Transform;
+        if (c.Host == null)
+        {
+            if (c.OwnStatic == null) return;
+            if (!Near(t.LossyScale, c.BuiltScale)) { MarkDirty(c); return; }
+            var p = t.Position;
+            c.OwnStatic.SetTransform(new AV2(p.X, p.Y), AngleOf(t));
+        }
+        else if (c.SceneObject == c.Host.SceneObject)
+        {
+            if (!Near(t.LossyScale, c.BuiltScale)) MarkDirty(c);
+        }
+        else
+        {
+            var hb = c.Host.Transform;
+            var hp = hb.Position;
+            var rel = ToFrame(t, new Vector2(hp.X, hp.Y), AngleOf(hb));
+            if (!Near(rel, c.RelPose)) MarkDirty(c);
+        }
     }
 
     static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
@@ -523,7 +510,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
     /// </summary>
     void DetectKinematicTriggers()
     {
-        foreach (var c in _colliders)
+        foreach (var c in _colliders.All)
             if (c.IsTrigger && c.OnBody != null && c.OnBody.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic && c.Fixtures.Count > 0)
                 FindKinematicOverlaps(c);
         for (int i = _manual.Count - 1; i >= 0; i--)
@@ -659,7 +646,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
         var d = Vector3.Normalize(ray.Direction);
         var o = ray.Origin;
         float zmin = float.MaxValue, zmax = float.MinValue;
-        foreach (var c in _colliders) { float z = c.Transform.Position.Z; zmin = MathF.Min(zmin, z); zmax = MathF.Max(zmax, z); }
+        foreach (var c in _colliders.All) { float z = c.Transform.Position.Z; zmin = MathF.Min(zmin, z); zmax = MathF.Max(zmax, z); }
         float t0, t1;
         if (MathF.Abs(d.Z) < 1e-7f)
         {
