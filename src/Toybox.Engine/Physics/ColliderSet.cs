@@ -10,6 +10,7 @@ internal sealed class ColliderSet<T> where T : Collider
     readonly List<T> _all = new();
     readonly List<T> _dirty = new();
     int _nextId = 1;
+    int _checkedVersion = -1;   // world transform version at the last move check
 
     public ColliderSet(World world) => _world = world;
 
@@ -60,10 +61,13 @@ internal sealed class ColliderSet<T> where T : Collider
 
     /// <summary>
     /// Calls <paramref name="moved"/> for each clean collider whose transform changed since it was last
-    /// seen.
+    /// seen. Costs nothing per collider while no transform of the world has changed.
     /// </summary>
     public void CheckMoved(Action<T> moved)
     {
+        int version = _world.TransformVersion;
+        if (version == _checkedVersion) return;
+        _checkedVersion = version;
         foreach (var c in _all)
         {
             var t = c.Transform;

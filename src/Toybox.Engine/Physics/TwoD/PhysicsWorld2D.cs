@@ -44,6 +44,8 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
     readonly List<Rigidbody2D> _bodies = new();
     readonly ColliderSet<Collider2D> _colliders;
     readonly Action<Collider2D> _rebuild, _moved;
+    int _depthVersion = -1, _depthChanges = -1;
+    (float min, float max) _depth;
     internal readonly List<Joint2D> Joints = new();
     internal readonly List<ForceArea2D> Areas = new();
     readonly PairTable<Collider2D, Pair> _pairs = new(static c => c.Pairs);
@@ -645,8 +647,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
         if (_colliders.Count == 0) return default;
         var d = Vector3.Normalize(ray.Direction);
         var o = ray.Origin;
-        float zmin = float.MaxValue, zmax = float.MinValue;
-        foreach (var c in _colliders.All) { float z = c.Transform.Position.Z; zmin = MathF.Min(zmin, z); zmax = MathF.Max(zmax, z); }
+        var (zmin, zmax) = DepthRange();
         float t0, t1;
         if (MathF.Abs(d.Z) < 1e-7f)
         {
@@ -675,6 +676,20 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
             return true;
         }, ref box);
         return best;
+    }
+
+    /// <summary>The lowest and highest z of the colliders' objects, kept until a transform or the collider set changes.</summary>
+    (float min, float max) DepthRange()
+    {
+        if (_depthVersion != _world.TransformVersion || _depthChanges != _colliders.Changes)
+        {
+            _depthVersion = _world.TransformVersion;
+            _depthChanges = _colliders.Changes;
+            float zmin = float.MaxValue, zmax = float.MinValue;
+            foreach (var c in _colliders.All) { float z = c.Transform.Position.Z; zmin = MathF.Min(zmin, z); zmax = MathF.Max(zmax, z); }
+            _depth = (zmin, zmax);
+        }
+        return _depth;
     }
 
     bool IPickRaycaster.Raycast3D(Ray ray, float maxDistance, int layerMask, out PickHit hit) { hit = default; return false; }
