@@ -212,30 +212,45 @@ public sealed class MeshCollider : Collider3D
 
     internal IEnumerable<RigidBodyShape> LibraryShapes() => Data == null ? Enumerable.Empty<RigidBodyShape>() : TriangleShape.CreateAllShapes(Data.Library);
 
-    /// <summary>Nearest triangle hit of a ray given in the body frame (both faces count).</summary>
+    /// <summary>
+    /// Nearest triangle hit of a ray given in the body frame (both faces count). Watertight: a ray
+    /// through an edge or a vertex shared by several triangles hits at least one of them.
+    /// </summary>
     internal bool RayLocal(Vector3 o, Vector3 d, float max, out float best, out int tri, out Vector3 normal)
     {
         best = max; tri = -1; normal = default;
         var data = Data;
         if (data == null || !RayBox(o, d, data.Min, data.Max, max)) return false;
+        // The ray's frame: z along its largest direction component, then a shear that makes the ray the
+        // z axis. Each vertex maps to the same 2D point in every triangle that uses it, so the signed
+        // edge functions of a shared edge agree exactly between its two triangles.
+        var ad = Vector3.Abs(d);
+        int kz = ad.X >= ad.Y ? (ad.X >= ad.Z ? 0 : 2) : (ad.Y >= ad.Z ? 1 : 2);
+        int kx = kz == 2 ? 0 : kz + 1, ky = kx == 2 ? 0 : kx + 1;
+        float dz = d[kz];
+        float sx = d[kx] / dz, sy = d[ky] / dz, sz = 1f / dz;
         var v = data.Verts; var idx = data.Idx;
         for (int i = 0, k = 0; i + 2 < idx.Length; i += 3, k++)
         {
-            var a = v[idx[i]]; var e1 = v[idx[i + 1]] - a; var e2 = v[idx[i + 2]] - a;
-            var pv = Vector3.Cross(d, e2);
-            float det = Vector3.Dot(e1, pv);
-            if (MathF.Abs(det) < 1e-12f) continue;
-            float inv = 1f / det;
-            var tv = o - a;
-            float u = Vector3.Dot(tv, pv) * inv;
-            if (u < 0 || u > 1) continue;
-            var qv = Vector3.Cross(tv, e1);
-            float w = Vector3.Dot(d, qv) * inv;
-            if (w < 0 || u + w > 1) continue;
-            float t = Vector3.Dot(e2, qv) * inv;
-            if (t < 0 || t >= best) continue;
+            var pa = v[idx[i]] - o; var pb = v[idx[i + 1]] - o; var pc = v[idx[i + 2]] - o;
+            float ax = pa[kx] - sx * pa[kz], ay = pa[ky] - sy * pa[kz];
+            float bx = pb[kx] - sx * pb[kz], by = pb[ky] - sy * pb[kz];
+            float cx = pc[kx] - sx * pc[kz], cy = pc[ky] - sy * pc[kz];
+            float u = cx * by - cy * bx, w1 = ax * cy - ay * cx, w2 = bx * ay - by * ax;
+            if (u == 0f || w1 == 0f || w2 == 0f)
+            {
+                // On an edge in float: settle the signs in double.
+                u = (float)((double)cx * by - (double)cy * bx);
+                w1 = (float)((double)ax * cy - (double)ay * cx);
+                w2 = (float)((double)bx * ay - (double)by * ax);
+            }
+            if ((u < 0 || w1 < 0 || w2 < 0) && (u > 0 || w1 > 0 || w2 > 0)) continue;
+            float det = u + w1 + w2;
+            if (det == 0f) continue;
+            float t = (u * sz * pa[kz] + w1 * sz * pb[kz] + w2 * sz * pc[kz]) / det;
+            if (!(t >= 0) || t >= best) continue;
             best = t; tri = k;
-            normal = Vector3.Normalize(Vector3.Cross(e1, e2));
+            normal = Vector3.Normalize(Vector3.Cross(pb - pa, pc - pa));
         }
         if (tri < 0) return false;
         if (Vector3.Dot(normal, d) > 0) normal = -normal;

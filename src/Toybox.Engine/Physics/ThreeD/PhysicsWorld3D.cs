@@ -451,8 +451,21 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
         return (mn, mx);
     }
 
-    /// <summary>A ray against a static mesh that is not in collision detection yet.</summary>
-    bool RayLazy(MeshCollider mc, Vector3 origin, Vector3 dir, float max, out RaycastHit hit)
+    readonly List<MeshCollider> _meshCandidates = new();
+
+    /// <summary>
+    /// Triangles of a mesh collider are not ray-tested by the library (its test leaves gaps at shared
+    /// edges and sees one face only): the ray notes the mesh and tests it whole afterwards.
+    /// </summary>
+    bool DeferToMeshTest(RigidBodyShape s, Collider3D c)
+    {
+        if (s is not TriangleShape || c is not MeshCollider mc || mc.Data == null) return false;
+        if (_meshCandidates.Count == 0 || _meshCandidates[^1] != mc && !_meshCandidates.Contains(mc)) _meshCandidates.Add(mc);
+        return true;
+    }
+
+    /// <summary>A ray against a mesh collider's triangles (in or not yet in collision detection).</summary>
+    bool RayMesh(MeshCollider mc, Vector3 origin, Vector3 dir, float max, out RaycastHit hit)
     {
         hit = default;
         if (mc.OnBody == null) return false;
@@ -661,8 +674,9 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
         var dir = Mathx.NormalizedOrZero(direction);
         if (dir == Vector3.Zero || !(distance >= 0)) return default;
         float max = float.IsPositiveInfinity(distance) ? 1e7f : distance;
+        _meshCandidates.Clear();
         bool found = W.DynamicTree.RayCast(Rigidbody.J(origin), Rigidbody.J(dir), max,
-            proxy => proxy is RigidBodyShape s && _byShape.TryGetValue(s.ShapeId, out var c) && Accept(c, layerMask),
+            proxy => proxy is RigidBodyShape s && _byShape.TryGetValue(s.ShapeId, out var c) && Accept(c, layerMask) && !DeferToMeshTest(s, c),
             null, out var proxy, out var normal, out var lambda);
         RaycastHit best = default;
         if (found && proxy is RigidBodyShape hitShape && _byShape.TryGetValue(hitShape.ShapeId, out var col))
@@ -670,8 +684,11 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
             best = MakeHit(col, hitShape, origin, dir, lambda, Rigidbody.N(normal));
             max = lambda;
         }
+        foreach (var mc in _meshCandidates)
+            if (RayMesh(mc, origin, dir, max, out var h) && (!best.Hit || h.Distance < best.Distance)) { best = h; max = h.Distance; }
+        _meshCandidates.Clear();
         foreach (var mc in _lazy)
-            if (Accept(mc, layerMask) && RayLazy(mc, origin, dir, max, out var h) && (!best.Hit || h.Distance < best.Distance)) { best = h; max = h.Distance; }
+            if (Accept(mc, layerMask) && RayMesh(mc, origin, dir, max, out var h) && (!best.Hit || h.Distance < best.Distance)) { best = h; max = h.Distance; }
         return best;
     }
 
@@ -686,8 +703,9 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
         if (dir == Vector3.Zero || !(distance >= 0)) return result;
         float max = float.IsPositiveInfinity(distance) ? 1e7f : distance;
         var best = new Dictionary<Collider3D, RaycastHit>();
+        _meshCandidates.Clear();
         W.DynamicTree.RayCast(Rigidbody.J(origin), Rigidbody.J(dir), max,
-            proxy => proxy is RigidBodyShape s && _byShape.TryGetValue(s.ShapeId, out var c) && Accept(c, layerMask),
+            proxy => proxy is RigidBodyShape s && _byShape.TryGetValue(s.ShapeId, out var c) && Accept(c, layerMask) && !DeferToMeshTest(s, c),
             r =>
             {
                 if (r.Entity is RigidBodyShape s && _byShape.TryGetValue(s.ShapeId, out var c))
@@ -698,8 +716,11 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
                 return false;   // keep searching: every hit is collected
             }, out _, out _, out _);
         result.AddRange(best.Values);
+        foreach (var mc in _meshCandidates)
+            if (RayMesh(mc, origin, dir, max, out var h)) result.Add(h);
+        _meshCandidates.Clear();
         foreach (var mc in _lazy)
-            if (Accept(mc, layerMask) && RayLazy(mc, origin, dir, max, out var h)) result.Add(h);
+            if (Accept(mc, layerMask) && RayMesh(mc, origin, dir, max, out var h)) result.Add(h);
         result.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         return result;
     }
@@ -710,7 +731,7 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
         Sync(false);
         var dir = Mathx.NormalizedOrZero(ray.Direction);
         if (dir == Vector3.Zero) return false;
-        if (target is MeshCollider mc && mc.LazyPending) return RayLazy(mc, ray.Origin, dir, maxDistance, out hit);
+        if (target is MeshCollider mc && mc.Data != null) return RayMesh(mc, ray.Origin, dir, maxDistance, out hit);
         float bestL = float.MaxValue;
         foreach (var s in target.Shapes)
         {
