@@ -13,6 +13,11 @@ public abstract class Collider : Component
     /// <summary>Layer of the collider's object (for masks).</summary>
     public int Layer => SceneObject.Layer;
     internal int PhysicsId;
+    internal bool Dirty, Registered;
+    internal int PoseVersion = -1;     // transform version the built shapes follow
+    internal Matrix4x4 RelPose;        // collider local -> host body frame, when built
+    internal Vector3 BuiltScale;
+    internal bool BuiltTrigger;
 }
 
 /// <summary>One contact notification between this object's collider and another.</summary>

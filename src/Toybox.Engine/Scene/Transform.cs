@@ -192,6 +192,7 @@ public sealed class Transform
     void MarkDirty()
     {
         Version++;
+        if (SceneObject.World is { } w) w.TransformVersion++;
         if (_dirty) { foreach (var c in _children) c.MarkDirtyDeep(); return; }
         _dirty = true;
         foreach (var c in _children) c.MarkDirtyDeep();

@@ -55,6 +55,9 @@ public sealed class World : IDisposable
     /// <summary>Maximum fixed steps run in one frame, so a slow frame cannot spiral. Default value: 8.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 8;
 
+    /// <summary>Bumped whenever a transform of an object of this world changes; systems compare it to skip scans.</summary>
+    public int TransformVersion { get; internal set; }
+
     public bool InFixedStep { get; private set; }
     public FramePhase Phase { get; private set; }
     public bool QuitRequested => Platform.QuitRequested;

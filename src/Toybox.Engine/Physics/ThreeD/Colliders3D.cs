@@ -23,11 +23,6 @@ public abstract class Collider3D : Collider
     internal JBody? OwnStatic;
     internal readonly List<RigidBodyShape> Shapes = new();
     internal readonly List<PhysicsWorld3D.Pair> Pairs = new();
-    internal bool Dirty, Registered;
-    internal int PoseVersion = -1;
-    internal Matrix4x4 RelPose;
-    internal Vector3 BuiltScale;
-    internal bool BuiltTrigger;
 
     /// <summary>Centre of the shape in local space. Default value: (0, 0, 0).</summary>
     public Vector3 Center { get => _center; set { _center = value; MarkDirty(); } }
@@ -217,35 +212,66 @@ public sealed class MeshCollider : Collider3D
 
     internal IEnumerable<RigidBodyShape> LibraryShapes() => Data == null ? Enumerable.Empty<RigidBodyShape>() : TriangleShape.CreateAllShapes(Data.Library);
 
-    /// <summary>Nearest triangle hit of a ray given in the body frame (both faces count).</summary>
+    /// <summary>
+    /// Nearest triangle hit of a ray given in the body frame (both faces count). Watertight: a ray
+    /// through an edge or a vertex shared by several triangles hits at least one of them.
+    /// </summary>
     internal bool RayLocal(Vector3 o, Vector3 d, float max, out float best, out int tri, out Vector3 normal)
     {
         best = max; tri = -1; normal = default;
         var data = Data;
         if (data == null || !RayBox(o, d, data.Min, data.Max, max)) return false;
+        // The ray's frame: z along its largest direction component, then a shear that makes the ray the
+        // z axis. Each vertex maps to one 2D point used by every triangle that shares it, so the signed
+        // edge functions of a shared edge agree exactly between its two triangles.
+        var ad = Vector3.Abs(d);
+        int kz = ad.X >= ad.Y ? (ad.X >= ad.Z ? 0 : 2) : (ad.Y >= ad.Z ? 1 : 2);
+        var pd = Permute(d, kz);
+        float sx = pd.X / pd.Z, sy = pd.Y / pd.Z, sz = 1f / pd.Z;
         var v = data.Verts; var idx = data.Idx;
+        var q = _rayFrame is { } buf && buf.Length >= v.Length ? buf : _rayFrame = new Vector3[Math.Max(v.Length, 64)];
+        for (int i = 0; i < v.Length; i++)
+        {
+            var p = Permute(v[i] - o, kz);
+            q[i] = new Vector3(p.X - sx * p.Z, p.Y - sy * p.Z, sz * p.Z);
+        }
         for (int i = 0, k = 0; i + 2 < idx.Length; i += 3, k++)
         {
-            var a = v[idx[i]]; var e1 = v[idx[i + 1]] - a; var e2 = v[idx[i + 2]] - a;
-            var pv = Vector3.Cross(d, e2);
-            float det = Vector3.Dot(e1, pv);
-            if (MathF.Abs(det) < 1e-12f) continue;
-            float inv = 1f / det;
-            var tv = o - a;
-            float u = Vector3.Dot(tv, pv) * inv;
-            if (u < 0 || u > 1) continue;
-            var qv = Vector3.Cross(tv, e1);
-            float w = Vector3.Dot(d, qv) * inv;
-            if (w < 0 || u + w > 1) continue;
-            float t = Vector3.Dot(e2, qv) * inv;
-            if (t < 0 || t >= best) continue;
+            var a = q[idx[i]]; var b = q[idx[i + 1]]; var c = q[idx[i + 2]];
+            // Wholly to one side of the ray: no hit (most triangles end here).
+            if (a.X > 0 && b.X > 0 && c.X > 0 || a.X < 0 && b.X < 0 && c.X < 0 ||
+                a.Y > 0 && b.Y > 0 && c.Y > 0 || a.Y < 0 && b.Y < 0 && c.Y < 0) continue;
+            float u = c.X * b.Y - c.Y * b.X, w1 = a.X * c.Y - a.Y * c.X, w2 = b.X * a.Y - b.Y * a.X;
+            if (u == 0f || w1 == 0f || w2 == 0f)
+            {
+                // On an edge in float: settle the signs in double.
+                u = (float)((double)c.X * b.Y - (double)c.Y * b.X);
+                w1 = (float)((double)a.X * c.Y - (double)a.Y * c.X);
+                w2 = (float)((double)b.X * a.Y - (double)b.Y * a.X);
+            }
+            if ((u < 0 || w1 < 0 || w2 < 0) && (u > 0 || w1 > 0 || w2 > 0)) continue;
+            float det = u + w1 + w2;
+            if (det == 0f) continue;
+            float t = (u * a.Z + w1 * b.Z + w2 * c.Z) / det;
+            if (!(t >= 0) || t >= best) continue;
             best = t; tri = k;
-            normal = Vector3.Normalize(Vector3.Cross(e1, e2));
         }
         if (tri < 0) return false;
+        var pa = v[idx[tri * 3]];
+        normal = Vector3.Normalize(Vector3.Cross(v[idx[tri * 3 + 1]] - pa, v[idx[tri * 3 + 2]] - pa));
         if (Vector3.Dot(normal, d) > 0) normal = -normal;
         return true;
     }
+
+    [ThreadStatic] static Vector3[]? _rayFrame;   // vertices in the current ray's frame
+
+    /// <summary>The vector with its components turned so that component <paramref name="kz"/> comes last.</summary>
+    static Vector3 Permute(Vector3 v, int kz) => kz switch
+    {
+        0 => new Vector3(v.Y, v.Z, v.X),
+        1 => new Vector3(v.Z, v.X, v.Y),
+        _ => v,
+    };
 
     static bool RayBox(Vector3 o, Vector3 d, Vector3 mn, Vector3 mx, float max)
     {

@@ -13,25 +13,15 @@ namespace Toybox.Engine.Physics;
 /// this object's local space; <see cref="ConnectedAnchor"/> in the connected body's local space (a world
 /// point without one).
 /// </summary>
-public abstract class Joint3D : Component
+public abstract class Joint3D : PhysicsJoint<Rigidbody, Vector3>
 {
-    Rigidbody? _connected;
-    Vector3 _anchor, _connectedAnchor;
-    bool _autoAnchor = true, _collide;
+    bool _collide;
 
     internal PhysicsWorld3D? Sim;
-    internal bool Dirty;
-    internal Rigidbody? Self;
     internal JBody? BodyA, BodyB;   // A: connected (or the world), B: this
 
-    /// <summary>Default value: null (the world).</summary>
-    public Rigidbody? ConnectedBody { get => _connected; set { _connected = value; Dirty = true; } }
-    /// <summary>Default value: (0, 0, 0).</summary>
-    public Vector3 Anchor { get => _anchor; set { _anchor = value; Dirty = true; } }
-    /// <summary>Default value: (0, 0, 0); set from the anchor when <see cref="AutoConfigureConnectedAnchor"/>.</summary>
-    public Vector3 ConnectedAnchor { get => _connectedAnchor; set { _connectedAnchor = value; _autoAnchor = false; Dirty = true; } }
-    /// <summary>Default value: true.</summary>
-    public bool AutoConfigureConnectedAnchor { get => _autoAnchor; set { _autoAnchor = value; Dirty = true; } }
+    private protected Joint3D() : base(true) { }
+
     /// <summary>The two bodies still collide with each other. Default value: false.</summary>
     public bool EnableCollision { get => _collide; set { _collide = value; Dirty = true; } }
 
@@ -39,23 +29,19 @@ public abstract class Joint3D : Component
 
     protected override void OnCreate() { Sim = null; Self = null; BodyA = BodyB = null; Dirty = false; }
 
-    protected override void OnEnabled()
+    private protected override void Enlist()
     {
         Sim = PhysicsWorld3D.Of(World);
         if (!Sim.Joints.Contains(this)) Sim.Joints.Add(this);
-        Dirty = true;
     }
 
-    protected override void OnDisabled()
+    private protected override void Delist()
     {
-        Release();
         Sim?.Joints.Remove(this);
         Sim = null;
     }
 
-    internal bool UsesBody(Rigidbody rb) => Self == rb || _connected == rb;
-
-    internal void Release()
+    internal override void Release()
     {
         if (Self != null) { RemoveConstraint(); Sim?.UnignorePair(BodyA, BodyB); }
         Self = null;
@@ -64,35 +50,21 @@ public abstract class Joint3D : Component
 
     internal abstract void RemoveConstraint();
 
+    private protected override bool InPhysics(Rigidbody body) => body.Body != null;
+    private protected override Vector3 ToWorld(Transform t, Vector3 local) => t.TransformPoint(local);
+    private protected override Vector3 ToLocal(Transform t, Vector3 world) => t.InverseTransformPoint(world);
+
     internal void Rebuild(PhysicsWorld3D sim)
     {
-        Release();
-        Dirty = false;
-        var self = GetComponent<Rigidbody>();
-        if (self?.Body == null) return;
-        var selfWorld = Transform.TransformPoint(_anchor);
-        JBody other;
-        Vector3 otherWorld;
-        if (_connected != null)
-        {
-            if (_connected.Body == null || !_connected.IsAlive) return;
-            other = _connected.Body;
-            if (_autoAnchor) _connectedAnchor = _connected.Transform.InverseTransformPoint(selfWorld);
-            otherWorld = _connected.Transform.TransformPoint(_connectedAnchor);
-        }
-        else
-        {
-            other = sim.W.NullBody;
-            if (_autoAnchor) _connectedAnchor = selfWorld;
-            otherWorld = _connectedAnchor;
-        }
-        if (other == self.Body) { Log.Warn($"Joint on '{Name}' is connected to its own body"); return; }
+        if (!BeginRebuild(out var self, out var selfWorld, out var otherWorld)) return;
+        var other = ConnectedBody != null ? ConnectedBody.Body! : sim.W.NullBody;
+        var body = self.Body!;
         Self = self;
-        BodyA = other; BodyB = self.Body;
-        try { Create(sim, other, self.Body, selfWorld, otherWorld); }
+        BodyA = other; BodyB = body;
+        try { Create(sim, other, body, selfWorld, otherWorld); }
         catch (Exception e) { Log.Warn($"Joint on '{Name}' could not be made: {e.Message}"); Self = null; BodyA = BodyB = null; return; }
-        if (!_collide) sim.IgnorePair(other, self.Body);
-        self.Body.SetActivationState(true);
+        if (!_collide) sim.IgnorePair(other, body);
+        body.SetActivationState(true);
     }
 
     internal abstract void Create(PhysicsWorld3D sim, JBody a, JBody b, Vector3 anchorB, Vector3 anchorA);

@@ -37,11 +37,11 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
     readonly World _world;
     internal readonly JWorld W;
     readonly List<Rigidbody> _bodies = new();
-    readonly List<Collider3D> _colliders = new();
-    readonly List<Collider3D> _dirty = new();
+    readonly ColliderSet<Collider3D> _colliders;
+    readonly Action<Collider3D> _rebuild, _moved;
     internal readonly List<Joint3D> Joints = new();
     readonly Dictionary<ulong, Collider3D> _byShape = new();
-    readonly Dictionary<long, Pair> _pairs = new();
+    readonly PairTable<Collider3D, Pair> _pairs = new(static c => c.Pairs);
     readonly HashSet<long> _triggerNow = new();
     readonly List<(Collider3D a, Collider3D b)> _triggerHits = new();
     readonly List<Pair> _buf = new();
@@ -49,22 +49,19 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
     readonly TriangleEdgeCollisionFilter _edgeFilter = new();
     readonly Dictionary<(ulong, ulong), int> _ignored = new();
     readonly List<MeshCollider> _lazy = new();   // static meshes not yet in collision detection
-    int _nextId = 1;
     long _stepIndex;
 
-    internal sealed class Pair
+    internal sealed class Pair : PairBase<Collider3D>
     {
-        public Collider3D A = null!, B = null!;
-        public long Key;
-        public bool Trigger, Entered;
-        public long SeenStep, EnterStep, GraceUntil;
-        public Vector3 Point, Normal;   // normal from A to B
-        public Vector3 RelVel;          // B relative to A
+        public long SeenStep, GraceUntil;
     }
 
     public PhysicsWorld3D(World world)
     {
         _world = world;
+        _colliders = new ColliderSet<Collider3D>(world);
+        _rebuild = Rebuild;
+        _moved = ColliderMoved;
         W = new JWorld();
         W.Gravity = Rigidbody.J(DefaultGravity);
         W.NarrowPhaseFilter = this;
@@ -105,7 +102,7 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
         rb.WrittenVersion = rb.Transform.Version;
         rb.MassDirty = true;
         _bodies.Add(rb);
-        foreach (var c in _colliders) if (c.Transform.IsChildOf(rb.Transform)) MarkDirty(c);
+        foreach (var c in _colliders.All) if (c.Transform.IsChildOf(rb.Transform)) MarkDirty(c);
         foreach (var j in Joints) j.Dirty = true;
     }
 
@@ -123,12 +120,8 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
 
     internal void AddCollider(Collider3D c)
     {
-        if (c.Registered) return;
+        if (!_colliders.Add(c)) return;
         c.Sim = this;
-        c.PhysicsId = _nextId++;
-        c.Registered = true;
-        _colliders.Add(c);
-        MarkDirty(c);
         _world.GetOrAddSystem(w => new PointerNotifier(w));
     }
 
@@ -136,19 +129,12 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
     {
         if (!c.Registered) return;
         Detach(c);
-        c.Registered = false;
         _colliders.Remove(c);
-        if (c.Dirty) { c.Dirty = false; _dirty.Remove(c); }
         if (c.OwnStatic != null) { W.Remove(c.OwnStatic); c.OwnStatic = null; }
         c.Sim = null;
     }
 
-    internal void MarkDirty(Collider3D c)
-    {
-        if (c.Dirty || !c.Registered) return;
-        c.Dirty = true;
-        _dirty.Add(c);
-    }
+    internal void MarkDirty(Collider3D c) => _colliders.MarkDirty(c);
 
     internal void ApplyMaterial(Collider3D c)
     {
@@ -299,12 +285,7 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
     internal void Sync(bool forStep)
     {
         StepSeconds = _world.Clock.FixedDeltaTime;
-        while (_dirty.Count > 0)
-        {
-            var batch = _dirty.ToArray();
-            _dirty.Clear();
-            foreach (var c in batch) { c.Dirty = false; Rebuild(c); }
-        }
+        _colliders.RebuildDirty(_rebuild);
         foreach (var rb in _bodies)
         {
             if (rb.MassDirty) ApplyMass(rb);
@@ -319,30 +300,31 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
             }
             else TeleportFromTransform(rb);
         }
-        foreach (var c in _colliders)
-        {
-            var t = c.Transform;
-            if (t.Version == c.PoseVersion || c.Dirty) continue;
-            c.PoseVersion = t.Version;
-            if (c.Host == null)
-            {
-                if (c.OwnStatic == null) continue;
-                if (Vector3.DistanceSquared(t.LossyScale, c.BuiltScale) > 1e-10f) { MarkDirty(c); continue; }
-                if (SetPose(c.OwnStatic, t.Position, t.Rotation)) KeepPairsThroughMove(c);
-            }
-            else if (c.SceneObject == c.Host.SceneObject)
-            {
-                if (Vector3.DistanceSquared(t.LossyScale, c.BuiltScale) > 1e-10f) MarkDirty(c);
-            }
-            else
-            {
-                var h = c.Host.Transform;
-                var rel = ToFrame(t, h.Position, h.Rotation);
-                if (!Near(rel, c.RelPose)) MarkDirty(c);
-            }
-        }
-        if (_dirty.Count > 0) Sync(false);
+        _colliders.CheckMoved(_moved);
+        if (_colliders.HasDirty) Sync(false);
         foreach (var j in Joints) if (j.Dirty) j.Rebuild(this);
+    }
+
+    /// <summary>A collider's transform was moved by code: place its static body, or rebuild it when its shape changed.</summary>
+    void ColliderMoved(Collider3D c)
+    {
+        var t = c.Transform;
+        if (c.Host == null)
+        {
+            if (c.OwnStatic == null) return;
+            if (Vector3.DistanceSquared(t.LossyScale, c.BuiltScale) > 1e-10f) { MarkDirty(c); return; }
+            if (SetPose(c.OwnStatic, t.Position, t.Rotation)) KeepPairsThroughMove(c);
+        }
+        else if (c.SceneObject == c.Host.SceneObject)
+        {
+            if (Vector3.DistanceSquared(t.LossyScale, c.BuiltScale) > 1e-10f) MarkDirty(c);
+        }
+        else
+        {
+            var h = c.Host.Transform;
+            var rel = ToFrame(t, h.Position, h.Rotation);
+            if (!Near(rel, c.RelPose)) MarkDirty(c);
+        }
     }
 
     static bool Near(Matrix4x4 a, Matrix4x4 b)
@@ -469,8 +451,21 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
         return (mn, mx);
     }
 
-    /// <summary>A ray against a static mesh that is not in collision detection yet.</summary>
-    bool RayLazy(MeshCollider mc, Vector3 origin, Vector3 dir, float max, out RaycastHit hit)
+    readonly List<MeshCollider> _meshCandidates = new();
+
+    /// <summary>
+    /// Triangles of a mesh collider are not ray-tested by the library (its test leaves gaps at shared
+    /// edges and sees one face only): the ray notes the mesh and tests it whole afterwards.
+    /// </summary>
+    bool DeferToMeshTest(RigidBodyShape s, Collider3D c)
+    {
+        if (s is not TriangleShape || c is not MeshCollider mc || mc.Data == null) return false;
+        if (_meshCandidates.Count == 0 || _meshCandidates[^1] != mc && !_meshCandidates.Contains(mc)) _meshCandidates.Add(mc);
+        return true;
+    }
+
+    /// <summary>A ray against a mesh collider's triangles (in or not yet in collision detection).</summary>
+    bool RayMesh(MeshCollider mc, Vector3 origin, Vector3 dir, float max, out RaycastHit hit)
     {
         hit = default;
         if (mc.OnBody == null) return false;
@@ -539,7 +534,7 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
     /// </summary>
     void DetectKinematicTriggers()
     {
-        foreach (var c in _colliders)
+        foreach (var c in _colliders.All)
         {
             if (!c.IsTrigger || c.OnBody == null || c.OnBody.MotionType == MotionType.Dynamic || c.Shapes.Count == 0) continue;
             foreach (var s in c.Shapes)
@@ -561,21 +556,17 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
         _query.Clear();
     }
 
-    static long KeyOf(Collider3D a, Collider3D b) => a.PhysicsId < b.PhysicsId ? ((long)a.PhysicsId << 32) | (uint)b.PhysicsId : ((long)b.PhysicsId << 32) | (uint)a.PhysicsId;
-
     Pair GetPair(Collider3D a, Collider3D b, bool trigger, out bool isNew)
     {
-        long key = KeyOf(a, b);
         isNew = false;
-        if (_pairs.TryGetValue(key, out var p))
+        if (_pairs.TryGet(a, b, out var p))
         {
             if (p.Trigger == trigger) return p;
             EndPair(p);   // kind changed: the old one ends
         }
         isNew = true;
-        p = a.PhysicsId < b.PhysicsId ? new Pair { A = a, B = b, Key = key, Trigger = trigger } : new Pair { A = b, B = a, Key = key, Trigger = trigger };
-        _pairs[key] = p;
-        a.Pairs.Add(p); b.Pairs.Add(p);
+        p = _pairs.Add(a, b);
+        p.Trigger = trigger;
         return p;
     }
 
@@ -628,19 +619,19 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
         foreach (var p in _pairs.Values) _buf.Add(p);
         // Enters first, then stays, then exits.
         foreach (var p in _buf)
-            if (p.SeenStep == _stepIndex && !p.Entered) { p.Entered = true; p.EnterStep = _stepIndex; Send(p, 0); }
+            if (p.SeenStep == _stepIndex && !p.Entered) { p.Entered = true; p.EnterStep = _stepIndex; Send(p, PairPhase.Enter); }
         foreach (var p in _buf)
         {
-            if (!p.Entered || p.EnterStep == _stepIndex || !_pairs.ContainsKey(p.Key)) continue;
+            if (!p.Entered || p.EnterStep == _stepIndex || !_pairs.Contains(p)) continue;
             bool seen = p.SeenStep == _stepIndex;
             // Sleeping trigger pairs are not tested by the library: they persist while both sides rest.
             if (!seen && p.Trigger && !Awake(p.A) && !Awake(p.B)) { p.SeenStep = _stepIndex; seen = true; }
             // A rebuilt collider's contacts take a step or two to be found again.
             if (!seen && p.GraceUntil >= _stepIndex) { p.SeenStep = _stepIndex; seen = true; }
-            if (seen) { p.RelVel = VelOf(p.B) - VelOf(p.A); Send(p, 1); }
+            if (seen) { p.RelVel = VelOf(p.B) - VelOf(p.A); Send(p, PairPhase.Stay); }
         }
         foreach (var p in _buf)
-            if (p.SeenStep != _stepIndex && _pairs.ContainsKey(p.Key)) EndPair(p);
+            if (p.SeenStep != _stepIndex && _pairs.Contains(p)) EndPair(p);
         _buf.Clear();
     }
 
@@ -649,10 +640,8 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
 
     void EndPair(Pair p)
     {
-        _pairs.Remove(p.Key);
-        p.A.Pairs.Remove(p);
-        p.B.Pairs.Remove(p);
-        if (p.Entered) { p.Entered = false; Send(p, 2); }
+        _pairs.Remove(p);
+        if (p.Entered) { p.Entered = false; Send(p, PairPhase.Exit); }
     }
 
     void EndPairs(Collider3D c)
@@ -660,27 +649,7 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
         foreach (var p in c.Pairs.ToArray()) EndPair(p);
     }
 
-    static void Send(Pair p, int phase)
-    {
-        if (p.Trigger)
-        {
-            switch (phase)
-            {
-                case 0: PhysicsEvents.ForReceivers(p.A, Hooks.TriggerEnter, (Collider)p.B, static (c, o) => c.CallTriggerEnter(o)); PhysicsEvents.ForReceivers(p.B, Hooks.TriggerEnter, (Collider)p.A, static (c, o) => c.CallTriggerEnter(o)); break;
-                case 1: PhysicsEvents.ForReceivers(p.A, Hooks.TriggerStay, (Collider)p.B, static (c, o) => c.CallTriggerStay(o)); PhysicsEvents.ForReceivers(p.B, Hooks.TriggerStay, (Collider)p.A, static (c, o) => c.CallTriggerStay(o)); break;
-                default: PhysicsEvents.ForReceivers(p.A, Hooks.TriggerExit, (Collider)p.B, static (c, o) => c.CallTriggerExit(o)); PhysicsEvents.ForReceivers(p.B, Hooks.TriggerExit, (Collider)p.A, static (c, o) => c.CallTriggerExit(o)); break;
-            }
-            return;
-        }
-        var forA = new Contact { Collider = p.A, Other = p.B, Point = p.Point, Normal = -p.Normal, RelativeVelocity = p.RelVel };
-        var forB = new Contact { Collider = p.B, Other = p.A, Point = p.Point, Normal = p.Normal, RelativeVelocity = -p.RelVel };
-        switch (phase)
-        {
-            case 0: PhysicsEvents.ForReceivers(p.A, Hooks.ContactEnter, forA, static (c, x) => c.CallContactEnter(x)); PhysicsEvents.ForReceivers(p.B, Hooks.ContactEnter, forB, static (c, x) => c.CallContactEnter(x)); break;
-            case 1: PhysicsEvents.ForReceivers(p.A, Hooks.ContactStay, forA, static (c, x) => c.CallContactStay(x)); PhysicsEvents.ForReceivers(p.B, Hooks.ContactStay, forB, static (c, x) => c.CallContactStay(x)); break;
-            default: PhysicsEvents.ForReceivers(p.A, Hooks.ContactExit, forA, static (c, x) => c.CallContactExit(x)); PhysicsEvents.ForReceivers(p.B, Hooks.ContactExit, forB, static (c, x) => c.CallContactExit(x)); break;
-        }
-    }
+    static void Send(Pair p, PairPhase phase) => PairTable<Collider3D, Pair>.Send(p, phase);
 
     // ------------------------------------------------------------ queries
 
@@ -705,8 +674,9 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
         var dir = Mathx.NormalizedOrZero(direction);
         if (dir == Vector3.Zero || !(distance >= 0)) return default;
         float max = float.IsPositiveInfinity(distance) ? 1e7f : distance;
+        _meshCandidates.Clear();
         bool found = W.DynamicTree.RayCast(Rigidbody.J(origin), Rigidbody.J(dir), max,
-            proxy => proxy is RigidBodyShape s && _byShape.TryGetValue(s.ShapeId, out var c) && Accept(c, layerMask),
+            proxy => proxy is RigidBodyShape s && _byShape.TryGetValue(s.ShapeId, out var c) && Accept(c, layerMask) && !DeferToMeshTest(s, c),
             null, out var proxy, out var normal, out var lambda);
         RaycastHit best = default;
         if (found && proxy is RigidBodyShape hitShape && _byShape.TryGetValue(hitShape.ShapeId, out var col))
@@ -714,8 +684,11 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
             best = MakeHit(col, hitShape, origin, dir, lambda, Rigidbody.N(normal));
             max = lambda;
         }
+        foreach (var mc in _meshCandidates)
+            if (RayMesh(mc, origin, dir, max, out var h) && (!best.Hit || h.Distance < best.Distance)) { best = h; max = h.Distance; }
+        _meshCandidates.Clear();
         foreach (var mc in _lazy)
-            if (Accept(mc, layerMask) && RayLazy(mc, origin, dir, max, out var h) && (!best.Hit || h.Distance < best.Distance)) { best = h; max = h.Distance; }
+            if (Accept(mc, layerMask) && RayMesh(mc, origin, dir, max, out var h) && (!best.Hit || h.Distance < best.Distance)) { best = h; max = h.Distance; }
         return best;
     }
 
@@ -730,8 +703,9 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
         if (dir == Vector3.Zero || !(distance >= 0)) return result;
         float max = float.IsPositiveInfinity(distance) ? 1e7f : distance;
         var best = new Dictionary<Collider3D, RaycastHit>();
+        _meshCandidates.Clear();
         W.DynamicTree.RayCast(Rigidbody.J(origin), Rigidbody.J(dir), max,
-            proxy => proxy is RigidBodyShape s && _byShape.TryGetValue(s.ShapeId, out var c) && Accept(c, layerMask),
+            proxy => proxy is RigidBodyShape s && _byShape.TryGetValue(s.ShapeId, out var c) && Accept(c, layerMask) && !DeferToMeshTest(s, c),
             r =>
             {
                 if (r.Entity is RigidBodyShape s && _byShape.TryGetValue(s.ShapeId, out var c))
@@ -742,8 +716,11 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
                 return false;   // keep searching: every hit is collected
             }, out _, out _, out _);
         result.AddRange(best.Values);
+        foreach (var mc in _meshCandidates)
+            if (RayMesh(mc, origin, dir, max, out var h)) result.Add(h);
+        _meshCandidates.Clear();
         foreach (var mc in _lazy)
-            if (Accept(mc, layerMask) && RayLazy(mc, origin, dir, max, out var h)) result.Add(h);
+            if (Accept(mc, layerMask) && RayMesh(mc, origin, dir, max, out var h)) result.Add(h);
         result.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         return result;
     }
@@ -754,7 +731,7 @@ public sealed class PhysicsWorld3D : IFixedStepSystem, IColliderPicker, INarrowP
         Sync(false);
         var dir = Mathx.NormalizedOrZero(ray.Direction);
         if (dir == Vector3.Zero) return false;
-        if (target is MeshCollider mc && mc.LazyPending) return RayLazy(mc, ray.Origin, dir, maxDistance, out hit);
+        if (target is MeshCollider mc && mc.Data != null) return RayMesh(mc, ray.Origin, dir, maxDistance, out hit);
         float bestL = float.MaxValue;
         foreach (var s in target.Shapes)
         {

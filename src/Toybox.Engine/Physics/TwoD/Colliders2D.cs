@@ -28,11 +28,6 @@ public abstract class Collider2D : Collider
     internal ABody? OwnStatic;      // a static body of our own when no rigid body carries us
     internal readonly List<AFixture> Fixtures = new();
     internal readonly List<PhysicsWorld2D.Pair> Pairs = new();
-    internal bool Dirty, Registered;
-    internal int PoseVersion = -1;
-    internal Matrix4x4 RelPose;     // collider local -> host body frame, when built
-    internal Vector3 BuiltScale;
-    internal bool BuiltTrigger;
 
     /// <summary>Shape offset in the object's local space. Default value: (0, 0).</summary>
     public Vector2 Offset { get => _offset; set { _offset = value; MarkDirty(); } }

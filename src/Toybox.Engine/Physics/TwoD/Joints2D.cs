@@ -12,30 +12,14 @@ namespace Toybox.Engine.Physics;
 /// this object's local space; <see cref="ConnectedAnchor"/> in the connected body's local space (a world
 /// point without one).
 /// </summary>
-public abstract class Joint2D : Component
+public abstract class Joint2D : PhysicsJoint<Rigidbody2D, Vector2>
 {
-    Rigidbody2D? _connected;
-    Vector2 _anchor, _connectedAnchor;
-    bool _autoAnchor, _collide;
+    bool _collide;
 
     internal Joint? J;
     internal PhysicsWorld2D? Sim;
-    internal bool Dirty;
-    internal Rigidbody2D? Self;
 
-    protected Joint2D(bool autoConfigureConnectedAnchor) => _autoAnchor = autoConfigureConnectedAnchor;
-
-    /// <summary>The other body; null ties the joint to the world. Default value: null.</summary>
-    public Rigidbody2D? ConnectedBody { get => _connected; set { _connected = value; Dirty = true; } }
-
-    /// <summary>Anchor on this body, in its local space. Default value: (0, 0).</summary>
-    public Vector2 Anchor { get => _anchor; set { _anchor = value; Dirty = true; } }
-
-    /// <summary>Anchor on the connected body (its local space), or a world point when there is none. Default value: (0, 0).</summary>
-    public Vector2 ConnectedAnchor { get => _connectedAnchor; set { _connectedAnchor = value; _autoAnchor = false; Dirty = true; } }
-
-    /// <summary>When the joint is made, put the connected anchor where this anchor is.</summary>
-    public bool AutoConfigureConnectedAnchor { get => _autoAnchor; set { _autoAnchor = value; Dirty = true; } }
+    protected Joint2D(bool autoConfigureConnectedAnchor) : base(autoConfigureConnectedAnchor) { }
 
     /// <summary>The two bodies still collide with each other. Default value: false.</summary>
     public bool EnableCollision { get => _collide; set { _collide = value; if (J != null) J.CollideConnected = value; } }
@@ -48,62 +32,43 @@ public abstract class Joint2D : Component
 
     protected override void OnCreate() { J = null; Sim = null; Self = null; Dirty = false; }
 
-    protected override void OnEnabled()
+    private protected override void Enlist()
     {
         Sim = PhysicsWorld2D.Of(World);
         if (!Sim.Joints.Contains(this)) Sim.Joints.Add(this);
-        Dirty = true;
     }
 
-    protected override void OnDisabled()
+    private protected override void Delist()
     {
-        Release();
         Sim?.Joints.Remove(this);
         Sim = null;
     }
 
-    internal bool UsesBody(Rigidbody2D rb) => Self == rb || _connected == rb;
-
-    internal void Release()
+    internal override void Release()
     {
         if (J != null && Sim != null && J.World != null) Sim.W.Remove(J);
         J = null;
         Self = null;
     }
 
+    private protected override bool InPhysics(Rigidbody2D body) => body.Body != null;
+    private protected override Vector2 ToWorld(Transform t, Vector2 local) => WorldPoint(t, local);
+    private protected override Vector2 ToLocal(Transform t, Vector2 world) => LocalPoint(t, world);
+
     internal void Rebuild(PhysicsWorld2D sim)
     {
-        Release();
-        Dirty = false;
-        var self = GetComponent<Rigidbody2D>();
-        if (self?.Body == null) return;
-        ABody other;
-        Vector2 otherWorld;
-        var selfWorld = ToWorld(Transform, _anchor);
-        if (_connected != null)
-        {
-            if (_connected.Body == null || !_connected.IsAlive) return;
-            other = _connected.Body;
-            if (_autoAnchor) { _connectedAnchor = ToLocal(_connected.Transform, selfWorld); }
-            otherWorld = ToWorld(_connected.Transform, _connectedAnchor);
-        }
-        else
-        {
-            other = sim.Ground;
-            if (_autoAnchor) _connectedAnchor = selfWorld;
-            otherWorld = _connectedAnchor;
-        }
-        if (other == self.Body) { Log.Warn($"Joint on '{Name}' is connected to its own body"); return; }
+        if (!BeginRebuild(out var self, out var selfWorld, out var otherWorld)) return;
+        var other = ConnectedBody != null ? ConnectedBody.Body! : sim.Ground;
         Self = self;
         // Anchors in each body's frame, taken from the transforms: a kinematic body may still be on its
         // way to the pose its transform was given this frame.
-        var localA = _connected != null ? BodyLocal(_connected.Transform, otherWorld) : otherWorld;
+        var localA = ConnectedBody != null ? BodyLocal(ConnectedBody.Transform, otherWorld) : otherWorld;
         var localB = BodyLocal(Transform, selfWorld);
-        J = Create(other, self.Body, new AV2(otherWorld.X, otherWorld.Y), new AV2(selfWorld.X, selfWorld.Y));
+        J = Create(other, self.Body!, new AV2(otherWorld.X, otherWorld.Y), new AV2(selfWorld.X, selfWorld.Y));
         SetLocalAnchors(J, new AV2(localA.X, localA.Y), new AV2(localB.X, localB.Y));
         J.CollideConnected = _collide;
         sim.W.Add(J);
-        self.Body.Awake = true;
+        self.Body!.Awake = true;
         other.Awake = true;
     }
 
@@ -134,8 +99,8 @@ public abstract class Joint2D : Component
         }
     }
 
-    internal static Vector2 ToWorld(Transform t, Vector2 local) { var p = t.TransformPoint(new Vector3(local, 0)); return new Vector2(p.X, p.Y); }
-    internal static Vector2 ToLocal(Transform t, Vector2 world)
+    internal static Vector2 WorldPoint(Transform t, Vector2 local) { var p = t.TransformPoint(new Vector3(local, 0)); return new Vector2(p.X, p.Y); }
+    internal static Vector2 LocalPoint(Transform t, Vector2 world)
     {
         var p = t.InverseTransformPoint(new Vector3(world, t.Position.Z));
         return new Vector2(p.X, p.Y);

@@ -42,38 +42,37 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
     readonly World _world;
     internal readonly AWorld W;
     readonly List<Rigidbody2D> _bodies = new();
-    readonly List<Collider2D> _colliders = new();
-    readonly List<Collider2D> _dirty = new();
+    readonly ColliderSet<Collider2D> _colliders;
+    readonly Action<Collider2D> _rebuild, _moved;
+    int _depthVersion = -1, _depthChanges = -1;
+    (float min, float max) _depth;
     internal readonly List<Joint2D> Joints = new();
     internal readonly List<ForceArea2D> Areas = new();
-    readonly Dictionary<long, Pair> _pairs = new();
+    readonly PairTable<Collider2D, Pair> _pairs = new(static c => c.Pairs);
     readonly List<Pair> _entered = new(), _exited = new();
     readonly List<Pair> _stayBuf = new();
     readonly List<Pair> _recheck = new();  // pairs of rebuilt colliders, waiting to be reported again
     readonly List<Pair> _manual = new();   // trigger pairs of two non-dynamic bodies, found by our own overlap tests
     readonly List<Shape> _shapeBuf = new();
-    int _nextId = 1;
     long _stepIndex;
     ABody? _ground;
 
     /// <summary>A static body at the origin that joints without a connected body hang on.</summary>
     internal ABody Ground => _ground ??= W.CreateBody(default, 0f, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
 
-    internal sealed class Pair
+    internal sealed class Pair : PairBase<Collider2D>
     {
-        public Collider2D A = null!, B = null!;  // A has the lower id
-        public long Key;
-        public int Count;
-        public bool Trigger, Entered, PendingEnter, Removed, Dropped, Manual;
+        public int Count;                        // library contacts between the two colliders' fixtures
+        public bool PendingEnter, Removed, Dropped, Manual;
         public long ManualSeen;
-        public long EnterStep;
-        public Vector3 Point, Normal;            // Normal points from A to B
-        public Vector2 RelVel;                   // velocity of B relative to A
     }
 
     public PhysicsWorld2D(World world)
     {
         _world = world;
+        _colliders = new ColliderSet<Collider2D>(world);
+        _rebuild = Rebuild;
+        _moved = ColliderMoved;
         W = new AWorld(new AV2(DefaultGravity.X, DefaultGravity.Y));
         W.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
         W.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
@@ -122,7 +121,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
         rb.MassDirty = true;
         _bodies.Add(rb);
         // Colliders below this body now move with it.
-        foreach (var c in _colliders) if (c.Transform.IsChildOf(t)) MarkDirty(c);
+        foreach (var c in _colliders.All) if (c.Transform.IsChildOf(t)) MarkDirty(c);
         foreach (var j in Joints) j.Dirty = true;
         rb.FlushPending();
     }
@@ -141,12 +140,8 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
 
     internal void AddCollider(Collider2D c)
     {
-        if (c.Registered) return;
+        if (!_colliders.Add(c)) return;
         c.Sim = this;
-        c.PhysicsId = _nextId++;
-        c.Registered = true;
-        _colliders.Add(c);
-        MarkDirty(c);
         _world.GetOrAddSystem(w => new PointerNotifier(w));
     }
 
@@ -154,19 +149,12 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
     {
         if (!c.Registered) return;
         Detach(c);
-        c.Registered = false;
         _colliders.Remove(c);
-        if (c.Dirty) { c.Dirty = false; _dirty.Remove(c); }
         if (c.OwnStatic != null) { W.Remove(c.OwnStatic); c.OwnStatic = null; }
         c.Sim = null;
     }
 
-    internal void MarkDirty(Collider2D c)
-    {
-        if (c.Dirty || !c.Registered) return;
-        c.Dirty = true;
-        _dirty.Add(c);
-    }
+    internal void MarkDirty(Collider2D c) => _colliders.MarkDirty(c);
 
     internal void TeleportFromTransform(Rigidbody2D rb)
     {
@@ -294,12 +282,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
     /// <summary>Brings the library up to date with the scene: new and changed colliders, moved transforms.</summary>
     internal void Sync(bool forStep)
     {
-        while (_dirty.Count > 0)
-        {
-            var batch = _dirty.ToArray();
-            _dirty.Clear();
-            foreach (var c in batch) { c.Dirty = false; Rebuild(c); }
-        }
+        _colliders.RebuildDirty(_rebuild);
         foreach (var rb in _bodies)
         {
             if (rb.MassDirty) ApplyMass(rb);
@@ -315,32 +298,33 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
             }
             else TeleportFromTransform(rb);
         }
-        foreach (var c in _colliders)
-        {
-            var t = c.Transform;
-            if (t.Version == c.PoseVersion || c.Dirty) continue;
-            c.PoseVersion = t.Version;
-            if (c.Host == null)
-            {
-                if (c.OwnStatic == null) continue;
-                if (!Near(t.LossyScale, c.BuiltScale)) { MarkDirty(c); continue; }
-                var p = t.Position;
-                c.OwnStatic.SetTransform(new AV2(p.X, p.Y), AngleOf(t));
-            }
-            else if (c.SceneObject == c.Host.SceneObject)
-            {
-                if (!Near(t.LossyScale, c.BuiltScale)) MarkDirty(c);
-            }
-            else
-            {
-                var hb = c.Host.Transform;
-                var hp = hb.Position;
-                var rel = ToFrame(t, new Vector2(hp.X, hp.Y), AngleOf(hb));
-                if (!Near(rel, c.RelPose)) MarkDirty(c);
-            }
-        }
-        if (_dirty.Count > 0) Sync(false);
+        _colliders.CheckMoved(_moved);
+        if (_colliders.HasDirty) Sync(false);
         foreach (var j in Joints) if (j.Dirty) j.Rebuild(this);
+    }
+
+    /// <summary>A collider's transform was moved by code: place its static body, or rebuild it when its shape changed.</summary>
+    void ColliderMoved(Collider2D c)
+    {
+        var t = c.Transform;
+        if (c.Host == null)
+        {
+            if (c.OwnStatic == null) return;
+            if (!Near(t.LossyScale, c.BuiltScale)) { MarkDirty(c); return; }
+            var p = t.Position;
+            c.OwnStatic.SetTransform(new AV2(p.X, p.Y), AngleOf(t));
+        }
+        else if (c.SceneObject == c.Host.SceneObject)
+        {
+            if (!Near(t.LossyScale, c.BuiltScale)) MarkDirty(c);
+        }
+        else
+        {
+            var hb = c.Host.Transform;
+            var hp = hb.Position;
+            var rel = ToFrame(t, new Vector2(hp.X, hp.Y), AngleOf(hb));
+            if (!Near(rel, c.RelPose)) MarkDirty(c);
+        }
     }
 
     static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
@@ -420,19 +404,11 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
 
     // ------------------------------------------------------------ contacts
 
-    static long KeyOf(Collider2D a, Collider2D b) => a.PhysicsId < b.PhysicsId ? ((long)a.PhysicsId << 32) | (uint)b.PhysicsId : ((long)b.PhysicsId << 32) | (uint)a.PhysicsId;
-
     bool OnBeginContact(AContact contact)
     {
         var fa = contact.FixtureA; var fb = contact.FixtureB;
         if (fa.Tag is not Collider2D ca || fb.Tag is not Collider2D cb || ca == cb) return true;
-        long key = KeyOf(ca, cb);
-        if (!_pairs.TryGetValue(key, out var pair))
-        {
-            pair = ca.PhysicsId < cb.PhysicsId ? new Pair { A = ca, B = cb, Key = key } : new Pair { A = cb, B = ca, Key = key };
-            _pairs[key] = pair;
-            ca.Pairs.Add(pair); cb.Pairs.Add(pair);
-        }
+        if (!_pairs.TryGet(ca, cb, out var pair)) pair = _pairs.Add(ca, cb);
         if (pair.Manual) { pair.Manual = false; _manual.Remove(pair); }
         pair.Count++;
         if (pair.Count == 1 && !pair.Entered && !pair.PendingEnter)
@@ -453,7 +429,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
             pair.Normal = new Vector3(normal.X, normal.Y, 0);
             var va = pair.A.OnBody!.GetLinearVelocityFromWorldPoint(point);
             var vb = pair.B.OnBody!.GetLinearVelocityFromWorldPoint(point);
-            pair.RelVel = new Vector2(vb.X - va.X, vb.Y - va.Y);
+            pair.RelVel = new Vector3(vb.X - va.X, vb.Y - va.Y, 0);
             pair.PendingEnter = true;
             _entered.Add(pair);
         }
@@ -464,7 +440,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
     {
         var fa = contact.FixtureA; var fb = contact.FixtureB;
         if (fa?.Tag is not Collider2D ca || fb?.Tag is not Collider2D cb) return;
-        if (!_pairs.TryGetValue(KeyOf(ca, cb), out var pair)) return;
+        if (!_pairs.TryGet(ca, cb, out var pair)) return;
         if (--pair.Count > 0) return;
         RemovePair(pair);
         _exited.Add(pair);
@@ -475,9 +451,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
         if (p.Manual) { p.Manual = false; _manual.Remove(p); }
         p.Removed = true;
         p.Count = 0;
-        _pairs.Remove(p.Key);
-        p.A.Pairs.Remove(p);
-        p.B.Pairs.Remove(p);
+        _pairs.Remove(p);
     }
 
     /// <summary>A collider leaves the world: its pairs end now and their exits are raised.</summary>
@@ -488,7 +462,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
         {
             RemovePair(p);
             if (p.PendingEnter) { p.Dropped = true; p.PendingEnter = false; continue; }
-            if (p.Entered) { p.Entered = false; Send(p, 2); }
+            if (p.Entered) { p.Entered = false; Send(p, PairPhase.Exit); }
         }
     }
 
@@ -504,7 +478,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
                 p.PendingEnter = false;
                 p.Entered = true;
                 p.EnterStep = _stepIndex;
-                Send(p, 0);
+                Send(p, PairPhase.Enter);
             }
         }
         _stayBuf.Clear();
@@ -513,8 +487,8 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
         {
             if (p.Removed || !p.Entered) continue;
             var va = p.A.OnBody?.LinearVelocity ?? default; var vb = p.B.OnBody?.LinearVelocity ?? default;
-            p.RelVel = new Vector2(vb.X - va.X, vb.Y - va.Y);
-            Send(p, 1);
+            p.RelVel = new Vector3(vb.X - va.X, vb.Y - va.Y, 0);
+            Send(p, PairPhase.Stay);
         }
         _stayBuf.Clear();
         if (_exited.Count > 0)
@@ -525,33 +499,12 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
             {
                 if (!p.Entered) continue;
                 p.Entered = false;
-                Send(p, 2);
+                Send(p, PairPhase.Exit);
             }
         }
     }
 
-    static void Send(Pair p, int phase)
-    {
-        if (p.Trigger)
-        {
-            switch (phase)
-            {
-                case 0: PhysicsEvents.ForReceivers(p.A, Hooks.TriggerEnter, (Collider)p.B, static (c, o) => c.CallTriggerEnter(o)); PhysicsEvents.ForReceivers(p.B, Hooks.TriggerEnter, (Collider)p.A, static (c, o) => c.CallTriggerEnter(o)); break;
-                case 1: PhysicsEvents.ForReceivers(p.A, Hooks.TriggerStay, (Collider)p.B, static (c, o) => c.CallTriggerStay(o)); PhysicsEvents.ForReceivers(p.B, Hooks.TriggerStay, (Collider)p.A, static (c, o) => c.CallTriggerStay(o)); break;
-                default: PhysicsEvents.ForReceivers(p.A, Hooks.TriggerExit, (Collider)p.B, static (c, o) => c.CallTriggerExit(o)); PhysicsEvents.ForReceivers(p.B, Hooks.TriggerExit, (Collider)p.A, static (c, o) => c.CallTriggerExit(o)); break;
-            }
-            return;
-        }
-        var rv = new Vector3(p.RelVel, 0);
-        var forA = new Contact { Collider = p.A, Other = p.B, Point = p.Point, Normal = -p.Normal, RelativeVelocity = rv };
-        var forB = new Contact { Collider = p.B, Other = p.A, Point = p.Point, Normal = p.Normal, RelativeVelocity = -rv };
-        switch (phase)
-        {
-            case 0: PhysicsEvents.ForReceivers(p.A, Hooks.ContactEnter, forA, static (c, x) => c.CallContactEnter(x)); PhysicsEvents.ForReceivers(p.B, Hooks.ContactEnter, forB, static (c, x) => c.CallContactEnter(x)); break;
-            case 1: PhysicsEvents.ForReceivers(p.A, Hooks.ContactStay, forA, static (c, x) => c.CallContactStay(x)); PhysicsEvents.ForReceivers(p.B, Hooks.ContactStay, forB, static (c, x) => c.CallContactStay(x)); break;
-            default: PhysicsEvents.ForReceivers(p.A, Hooks.ContactExit, forA, static (c, x) => c.CallContactExit(x)); PhysicsEvents.ForReceivers(p.B, Hooks.ContactExit, forB, static (c, x) => c.CallContactExit(x)); break;
-        }
-    }
+    static void Send(Pair p, PairPhase phase) => PairTable<Collider2D, Pair>.Send(p, phase);
 
     /// <summary>
     /// The library makes no contacts between two non-dynamic bodies; a trigger on a kinematic body (or a
@@ -559,7 +512,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
     /// </summary>
     void DetectKinematicTriggers()
     {
-        foreach (var c in _colliders)
+        foreach (var c in _colliders.All)
             if (c.IsTrigger && c.OnBody != null && c.OnBody.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic && c.Fixtures.Count > 0)
                 FindKinematicOverlaps(c);
         for (int i = _manual.Count - 1; i >= 0; i--)
@@ -596,18 +549,15 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
 
     void ManualHit(Collider2D a, Collider2D b)
     {
-        long key = KeyOf(a, b);
-        if (_pairs.TryGetValue(key, out var p)) { if (p.Manual) p.ManualSeen = _stepIndex; return; }
-        p = a.PhysicsId < b.PhysicsId ? new Pair { A = a, B = b, Key = key } : new Pair { A = b, B = a, Key = key };
+        if (_pairs.TryGet(a, b, out var p)) { if (p.Manual) p.ManualSeen = _stepIndex; return; }
+        p = _pairs.Add(a, b);
         p.Manual = true;
         p.Trigger = true;
         p.ManualSeen = _stepIndex;
         p.Point = (a.Transform.Position + b.Transform.Position) * 0.5f;
         var va = Rigidbody2D.N(p.A.OnBody!.LinearVelocity); var vb = Rigidbody2D.N(p.B.OnBody!.LinearVelocity);
-        p.RelVel = vb - va;
+        p.RelVel = new Vector3(vb - va, 0);
         p.PendingEnter = true;
-        _pairs[key] = p;
-        a.Pairs.Add(p); b.Pairs.Add(p);
         _manual.Add(p);
         _entered.Add(p);
     }
@@ -697,8 +647,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
         if (_colliders.Count == 0) return default;
         var d = Vector3.Normalize(ray.Direction);
         var o = ray.Origin;
-        float zmin = float.MaxValue, zmax = float.MinValue;
-        foreach (var c in _colliders) { float z = c.Transform.Position.Z; zmin = MathF.Min(zmin, z); zmax = MathF.Max(zmax, z); }
+        var (zmin, zmax) = DepthRange();
         float t0, t1;
         if (MathF.Abs(d.Z) < 1e-7f)
         {
@@ -727,6 +676,20 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, IColliderPicker, IPickRay
             return true;
         }, ref box);
         return best;
+    }
+
+    /// <summary>The lowest and highest z of the colliders' objects, kept until a transform or the collider set changes.</summary>
+    (float min, float max) DepthRange()
+    {
+        if (_depthVersion != _world.TransformVersion || _depthChanges != _colliders.Changes)
+        {
+            _depthVersion = _world.TransformVersion;
+            _depthChanges = _colliders.Changes;
+            float zmin = float.MaxValue, zmax = float.MinValue;
+            foreach (var c in _colliders.All) { float z = c.Transform.Position.Z; zmin = MathF.Min(zmin, z); zmax = MathF.Max(zmax, z); }
+            _depth = (zmin, zmax);
+        }
+        return _depth;
     }
 
     bool IPickRaycaster.Raycast3D(Ray ray, float maxDistance, int layerMask, out PickHit hit) { hit = default; return false; }
