@@ -57,9 +57,9 @@ public static class WindowRunner
                 {
                     Raylib.BeginTextureMode(target);
                     // The scene is multisampled and resolved into the picture; the UI goes on top unsampled.
-                    bool ms = SceneMultisample.Begin(target);
+                    bool ms = SceneSmoothing.Begin(target);
                     SceneRenderer.Render(world, pw, ph);
-                    if (ms) SceneMultisample.Resolve(target);
+                    if (ms) SceneSmoothing.Resolve(target);
                     UiRenderer.Render(world, pw, ph);
                     Raylib.EndTextureMode();
                 });
@@ -88,7 +88,7 @@ public static class WindowRunner
             world.Dispose();
             TextureCache.Clear();
             SceneRenderer.Shutdown();
-            SceneMultisample.Shutdown();
+            SceneSmoothing.Shutdown();
             if (rtW > 0) Raylib.UnloadRenderTexture(rt);
             Raylib.CloseWindow();
         }

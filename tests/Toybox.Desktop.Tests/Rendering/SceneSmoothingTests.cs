@@ -9,7 +9,7 @@ namespace Toybox.Desktop.Tests.Rendering;
 
 /// <summary>Scene edges through the multisampled buffer, in a real window (run under Xvfb: DISPLAY=:99).</summary>
 [Collection("In-process window")]
-public class SceneMultisampleTests
+public class SceneSmoothingTests
 {
     const int S = 160;
 
@@ -26,8 +26,10 @@ public class SceneMultisampleTests
         return n;
     }
 
-    [Fact]
-    public void Edges_blend_with_multisampling_and_what_is_drawn_after_the_resolve_lands_in_the_picture()
+    [Theory]
+    [InlineData(SceneSmoothingMode.Multisample)]
+    [InlineData(SceneSmoothingMode.PostPass)]
+    public void Smoothing_blends_scene_edges_and_what_is_drawn_after_the_resolve_lands_in_the_picture(SceneSmoothingMode mode)
     {
         Display.UseInProcess();
         var dir = Path.Combine(Path.GetTempPath(), "toybox-msaa-" + Guid.NewGuid().ToString("N")[..8]);
@@ -46,16 +48,17 @@ public class SceneMultisampleTests
             sq.Transform.LocalEulerAngles = new Vector3(0, 0, 17);
             sq.AddComponent<MeshRenderer>(m => { m.Mesh = MeshBuilder.Box(1f); m.Material = new Material(Shaders.Unlit) { Color = EColor.Black }; });
 
-            Image Draw(int samples)
+            Image Draw(SceneSmoothingMode m)
             {
-                SceneMultisample.RequestedSamples = samples;
+                SceneSmoothing.Mode = m;
                 world.Step(1f / 60f, () =>
                 {
                     Raylib.BeginTextureMode(rt);
-                    bool ms = SceneMultisample.Begin(rt);
-                    Assert.Equal(samples > 1, ms);
+                    bool ms = SceneSmoothing.Begin(rt);
+                    Assert.Equal(m, SceneSmoothing.Active); // this GL offers both
+                    Assert.Equal(m != SceneSmoothingMode.Off, ms);
                     SceneRenderer.Render(world, S, S);
-                    if (ms) SceneMultisample.Resolve(rt);
+                    if (ms) SceneSmoothing.Resolve(rt);
                     Raylib.DrawRectangle(0, 0, 8, 8, new Raylib_cs.Color(255, 0, 0, 255)); // stands for the UI
                     Raylib.EndTextureMode();
                 });
@@ -64,15 +67,15 @@ public class SceneMultisampleTests
                 return img;
             }
 
-            var plain = Draw(0);
-            var smooth = Draw(4);
+            var plain = Draw(SceneSmoothingMode.Off);
+            var smooth = Draw(mode);
             try
             {
-                Assert.True(SceneMultisample.Samples >= 2, $"samples {SceneMultisample.Samples}");
+                if (mode == SceneSmoothingMode.Multisample) Assert.True(SceneSmoothing.Samples >= 2, $"samples {SceneSmoothing.Samples}");
                 int a = EdgeBlends(plain), b = EdgeBlends(smooth);
-                // Four edges of about 80 pixels each: plain drawing leaves them hard, multisampling blends most of them.
+                // Four edges of about 80 pixels each: plain drawing leaves them hard, smoothing blends most of them.
                 Assert.True(a < 20, $"plain edge blends {a}");
-                Assert.True(b > 150, $"multisampled edge blends {b}");
+                Assert.True(b > 150, $"{mode} edge blends {b}");
                 // The square itself and the page are drawn either way.
                 Assert.Equal(0, Raylib.GetImageColor(smooth, S / 2, S / 2).R);
                 Assert.Equal(255, Raylib.GetImageColor(smooth, S - 3, S / 2).G);
@@ -83,10 +86,10 @@ public class SceneMultisampleTests
         }
         finally
         {
-            SceneMultisample.RequestedSamples = 4;
+            SceneSmoothing.Mode = SceneSmoothingMode.Multisample;
             world.Dispose();
             SceneRenderer.Shutdown();
-            SceneMultisample.Shutdown();
+            SceneSmoothing.Shutdown();
             TextureCache.Clear();
             Raylib.UnloadRenderTexture(rt);
             Raylib.CloseWindow();
