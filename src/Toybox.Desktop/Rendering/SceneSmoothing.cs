@@ -181,12 +181,15 @@ public static unsafe class SceneSmoothing
 
     static int _maxSamples;
 
+    /// <summary>Makes the GL functions look missing, to exercise the fallback where every GL has them. Default value: false.</summary>
+    internal static bool HideGlFunctions { get; set; }
+
     static bool Create(int w, int h)
     {
         if (!_loaded)
         {
             _loaded = true;
-            if (!Load()) { Fail("the GL framebuffer functions could not be found"); return false; }
+            if (HideGlFunctions || !Load()) { Fail("the GL framebuffer functions could not be found"); return false; }
             int max = 0;
             _getIntegerv(GlMaxSamples, &max);
             _maxSamples = max;

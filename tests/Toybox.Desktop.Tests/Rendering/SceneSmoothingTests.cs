@@ -27,11 +27,15 @@ public class SceneSmoothingTests
     }
 
     [Theory]
-    [InlineData(SceneSmoothingMode.Multisample)]
-    [InlineData(SceneSmoothingMode.PostPass)]
-    public void Smoothing_blends_scene_edges_and_what_is_drawn_after_the_resolve_lands_in_the_picture(SceneSmoothingMode mode)
+    [InlineData(SceneSmoothingMode.Multisample, false, SceneSmoothingMode.Multisample)]
+    [InlineData(SceneSmoothingMode.PostPass, false, SceneSmoothingMode.PostPass)]
+    [InlineData(SceneSmoothingMode.Multisample, true, SceneSmoothingMode.PostPass)] // GL without the functions
+    public void Smoothing_blends_scene_edges_and_what_is_drawn_after_the_resolve_lands_in_the_picture(
+        SceneSmoothingMode mode, bool hideGl, SceneSmoothingMode expected)
     {
         Display.UseInProcess();
+        SceneSmoothing.HideGlFunctions = hideGl;
+        using var log = Log.Capture();
         var dir = Path.Combine(Path.GetTempPath(), "toybox-msaa-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(dir);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -55,7 +59,7 @@ public class SceneSmoothingTests
                 {
                     Raylib.BeginTextureMode(rt);
                     bool ms = SceneSmoothing.Begin(rt);
-                    Assert.Equal(m, SceneSmoothing.Active); // this GL offers both
+                    Assert.Equal(m == SceneSmoothingMode.Off ? m : expected, SceneSmoothing.Active);
                     Assert.Equal(m != SceneSmoothingMode.Off, ms);
                     SceneRenderer.Render(world, S, S);
                     if (ms) SceneSmoothing.Resolve(rt);
@@ -68,14 +72,17 @@ public class SceneSmoothingTests
             }
 
             var plain = Draw(SceneSmoothingMode.Off);
+            Raylib.UnloadImage(Draw(mode)); // a second frame: a fallback must not warn again
             var smooth = Draw(mode);
             try
             {
-                if (mode == SceneSmoothingMode.Multisample) Assert.True(SceneSmoothing.Samples >= 2, $"samples {SceneSmoothing.Samples}");
+                if (expected == SceneSmoothingMode.Multisample) Assert.True(SceneSmoothing.Samples >= 2, $"samples {SceneSmoothing.Samples}");
+                // A missing path is reported once, not every frame.
+                Assert.Equal(hideGl ? 1 : 0, log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.StartsWith("Scene multisampling is unavailable", StringComparison.Ordinal)));
                 int a = EdgeBlends(plain), b = EdgeBlends(smooth);
                 // Four edges of about 80 pixels each: plain drawing leaves them hard, smoothing blends most of them.
                 Assert.True(a < 20, $"plain edge blends {a}");
-                Assert.True(b > 150, $"{mode} edge blends {b}");
+                Assert.True(b > 150, $"{expected} edge blends {b}");
                 // The square itself and the page are drawn either way.
                 Assert.Equal(0, Raylib.GetImageColor(smooth, S / 2, S / 2).R);
                 Assert.Equal(255, Raylib.GetImageColor(smooth, S - 3, S / 2).G);
@@ -87,6 +94,7 @@ public class SceneSmoothingTests
         finally
         {
             SceneSmoothing.Mode = SceneSmoothingMode.Multisample;
+            SceneSmoothing.HideGlFunctions = false;
             world.Dispose();
             SceneRenderer.Shutdown();
             SceneSmoothing.Shutdown();
