@@ -56,7 +56,10 @@ public static class WindowRunner
                 world.Step(dt, () =>
                 {
                     Raylib.BeginTextureMode(target);
+                    // The scene is multisampled and resolved into the picture; the UI goes on top unsampled.
+                    bool ms = SceneSmoothing.Begin(target);
                     SceneRenderer.Render(world, pw, ph);
+                    if (ms) SceneSmoothing.Resolve(target);
                     UiRenderer.Render(world, pw, ph);
                     Raylib.EndTextureMode();
                 });
@@ -85,6 +88,7 @@ public static class WindowRunner
             world.Dispose();
             TextureCache.Clear();
             SceneRenderer.Shutdown();
+            SceneSmoothing.Shutdown();
             if (rtW > 0) Raylib.UnloadRenderTexture(rt);
             Raylib.CloseWindow();
         }

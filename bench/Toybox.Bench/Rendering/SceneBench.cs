@@ -13,7 +13,9 @@ namespace Toybox.Bench.Rendering;
 /// Frame rate of a scene with 2,000 sprites and 500 lit meshes drawn by the engine and the desktop
 /// renderer, against a bare raylib loop drawing the same shapes with the same shader, in one window
 /// and one run (rounds alternate). Run under a display: <c>dotnet run -c Release --project
-/// bench/Toybox.Bench -- --scene [frames] [rounds] [picture prefix]</c>.
+/// bench/Toybox.Bench -- --scene [frames] [rounds] [picture prefix]</c>. The engine path runs twice,
+/// drawing straight into the picture, through the multisampled scene buffer and through the post pass.
+/// <c>--scene toy ID [frames] [rounds]</c> times a toy of the app instead (<see cref="ToyFrameBench"/>).
 /// </summary>
 public static class SceneBench
 {
@@ -32,6 +34,7 @@ public static class SceneBench
 
     public static int Run(string[] args)
     {
+        if (args.Length > 1 && args[0] == "toy") return ToyFrameBench.Run(args[1], args[2..]);
         int frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 300;
         int rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -45,19 +48,27 @@ public static class SceneBench
         try
         {
             var (items, spriteTex, meshes) = Build(world);
-            var ours = new List<Stats>(); var bare = new List<Stats>();
-            RunOurs(world, rt, 60);
+            var ours = new List<Stats>(); var bare = new List<Stats>(); var smooth = new List<Stats>(); var post = new List<Stats>();
+            RunOurs(world, rt, 60, SceneSmoothingMode.Off);
+            RunOurs(world, rt, 60, SceneSmoothingMode.Multisample);
+            RunOurs(world, rt, 60, SceneSmoothingMode.PostPass);
             RunBare(items, spriteTex, meshes, rt, 60);
             for (int r = 0; r < rounds; r++)
             {
-                ours.Add(RunOurs(world, rt, frames));
+                ours.Add(RunOurs(world, rt, frames, SceneSmoothingMode.Off));
+                smooth.Add(RunOurs(world, rt, frames, SceneSmoothingMode.Multisample));
+                post.Add(RunOurs(world, rt, frames, SceneSmoothingMode.PostPass));
                 bare.Add(RunBare(items, spriteTex, meshes, rt, frames));
             }
             Report(ours, bare, frames);
+            ReportSmoothing(ours, smooth, "4x multisampled scene");
+            ReportSmoothing(ours, post, "post pass");
             if (args.Length > 2)
             {
                 // Pictures of both paths, to see that they draw the same thing.
-                RunOurs(world, rt, 1); Shot(rt, args[2] + "-engine.png");
+                RunOurs(world, rt, 1, SceneSmoothingMode.Off); Shot(rt, args[2] + "-engine.png");
+                RunOurs(world, rt, 1, SceneSmoothingMode.Multisample); Shot(rt, args[2] + "-engine-msaa.png");
+                RunOurs(world, rt, 1, SceneSmoothingMode.PostPass); Shot(rt, args[2] + "-engine-post.png");
                 RunBare(items, spriteTex, meshes, rt, 1); Shot(rt, args[2] + "-bare.png");
             }
         }
@@ -65,6 +76,7 @@ public static class SceneBench
         {
             world.Dispose();
             SceneRenderer.Shutdown();
+            SceneSmoothing.Shutdown();
             TextureCache.Clear();
             Raylib.UnloadRenderTexture(rt);
             Raylib.CloseWindow();
@@ -122,8 +134,9 @@ public static class SceneBench
 
     record struct Stats(double Frame, double Update, double Submit, double Present, double AllocBytes = 0);
 
-    static Stats RunOurs(World world, RenderTexture2D rt, int frames)
+    static Stats RunOurs(World world, RenderTexture2D rt, int frames, SceneSmoothingMode smoothing)
     {
+        SceneSmoothing.Mode = smoothing;
         double frame = 0, update = 0, submit = 0, present = 0;
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         for (int f = 0; f < frames; f++)
@@ -132,7 +145,9 @@ public static class SceneBench
             world.Step(1f / 60f, () =>
             {
                 Raylib.BeginTextureMode(rt);
+                bool ms = SceneSmoothing.Begin(rt);
                 SceneRenderer.Render(world, W, H);
+                if (ms) SceneSmoothing.Resolve(rt);
                 Raylib.EndTextureMode();
             });
             long t1 = Stopwatch.GetTimestamp();
@@ -231,6 +246,15 @@ public static class SceneBench
             frame += (t3 - t0) / F; update += (t1 - t0) / F; submit += (t2 - t1) / F; present += (t3 - t2) / F;
         }
         return new Stats(frame / frames, update / frames, submit / frames, present / frames);
+    }
+
+    static void ReportSmoothing(List<Stats> plain, List<Stats> smooth, string name)
+    {
+        var p = plain.OrderBy(x => x.Frame).ElementAt(plain.Count / 2);
+        var m = smooth.OrderBy(x => x.Frame).ElementAt(smooth.Count / 2);
+        Console.WriteLine($"engine with {name}: {1 / m.Frame:F1} fps, {m.Frame * 1000:F2} ms per frame " +
+            $"(plain {p.Frame * 1000:F2} ms: +{(m.Frame - p.Frame) * 1000:F2} ms); present {m.Present * 1000:F2} ms");
+        foreach (var (x, y) in plain.Zip(smooth)) Console.WriteLine($"  round: plain {x.Frame * 1000:F2} ms, {name} {y.Frame * 1000:F2} ms");
     }
 
     static void Report(List<Stats> ours, List<Stats> bare, int frames)

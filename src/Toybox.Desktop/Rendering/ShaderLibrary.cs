@@ -37,10 +37,12 @@ internal static class ShaderLibrary
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 _UvST;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
-        out vec3 fragPosition;
+        // Centroid: in a multisampled picture an edge pixel's centre may lie off the triangle, and
+        // values extrapolated there (normals, uvs) speckle silhouettes.
+        centroid out vec2 fragTexCoord;
+        centroid out vec4 fragColor;
+        centroid out vec3 fragNormal;
+        centroid out vec3 fragPosition;
         void main()
         {
             fragTexCoord = vertexTexCoord * _UvST.xy + _UvST.zw;
@@ -235,6 +237,7 @@ internal static class ShaderLibrary
     static readonly HashSet<string> Reported = new();
     static int _customVersion = -1;
 
+    static readonly Regex VaryingRx = new(@"(?<!centroid\s+)\bin\s+(vec2|vec3|vec4)\s+(fragTexCoord|fragColor|fragNormal|fragPosition)\s*;", RegexOptions.Compiled);
     static readonly Regex UniformRx = new(@"uniform\s+(float|int|vec2|vec3|vec4|sampler2D)\s+(\w+)\s*;", RegexOptions.Compiled);
 
     static readonly Dictionary<Material, (int version, string shader, ShaderProgram? prog)> ByMaterial = new(ReferenceEqualityComparer.Instance);
@@ -282,7 +285,8 @@ internal static class ShaderLibrary
         bool hasPrelude = body.Contains("out vec4 finalColor");
         if (!hasPrelude) sb.Append(Prelude);
         sb.Append(body);
-        var src = sb.ToString();
+        // The inputs must carry the vertex stage's centroid qualifier to link.
+        var src = VaryingRx.Replace(sb.ToString(), "centroid in $1 $2;");
         var sh = Raylib.LoadShaderFromMemory(Vertex, src);
         if (!Raylib.IsShaderValid(sh) || sh.Id == Rlgl.GetShaderIdDefault())
         {

@@ -4,10 +4,26 @@ using Texture2D = Raylib_cs.Texture2D;
 
 namespace Toybox.Desktop.Rendering;
 
-/// <summary>GPU copies of engine textures, uploaded again when a texture's version changes.</summary>
+/// <summary>
+/// GPU copies of engine textures, uploaded again when a texture's version changes. Smooth-filtered
+/// textures of at least <see cref="MipmapMinSize"/> pixels a side get mipmaps and trilinear filtering
+/// (icons and sprites drawn far below their size stay smooth), regenerated on re-upload; a texture
+/// re-uploaded on consecutive frames (painting) drops to plain bilinear and skips the regeneration.
+/// </summary>
 public static class TextureCache
 {
-    sealed class Entry { public Texture2D Gpu; public int Version; public int LastUsed; public Entry(Texture2D t, int v) { Gpu = t; Version = v; } }
+    sealed class Entry
+    {
+        public Texture2D Gpu; public int Version; public int LastUsed;
+        public bool Mipmapped; public int LastUpload, Streak;
+        public Entry(Texture2D t, int v) { Gpu = t; Version = v; }
+    }
+
+    /// <summary>The smaller side a texture needs for mipmaps; smaller ones gain little. Default value: 32.</summary>
+    public const int MipmapMinSize = 32;
+
+    /// <summary>Re-uploads on consecutive frames after which a texture counts as live and loses its mipmaps. Default value: 3.</summary>
+    public const int LiveStreak = 3;
     static readonly Dictionary<Engine.Texture2D, Entry> Entries = new(ReferenceEqualityComparer.Instance);
     static readonly List<Engine.Texture2D> Stale = new();
     static int _frame;
@@ -36,6 +52,17 @@ public static class TextureCache
             {
                 fixed (byte* p = tex.Pixels) Raylib.UpdateTexture(e.Gpu, p);
                 e.Version = tex.Version;
+                e.Streak = _frame - e.LastUpload <= 1 ? e.Streak + 1 : 0;
+                e.LastUpload = _frame;
+                if (e.Mipmapped && e.Streak >= LiveStreak)
+                {
+                    // Painted every frame: regenerating the chain each time costs more than it shows.
+                    // (raylib keeps sampling mipmaps under "bilinear" while the texture says it has any)
+                    e.Mipmapped = false;
+                    e.Gpu.Mipmaps = 1;
+                    Raylib.SetTextureFilter(e.Gpu, Raylib_cs.TextureFilter.Bilinear);
+                }
+                else if (e.Mipmapped) Raylib.GenTextureMipmaps(ref e.Gpu);
             }
             return e.Gpu;
         }
@@ -45,11 +72,21 @@ public static class TextureCache
             var img = new Image { Data = p, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             gpu = Raylib.LoadTextureFromImage(img);
         }
-        Raylib.SetTextureFilter(gpu, tex.Filter == Engine.TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
+        bool mips = WantsMipmaps(tex);
+        if (mips) Raylib.GenTextureMipmaps(ref gpu);
+        mips &= gpu.Mipmaps > 1;
+        Raylib.SetTextureFilter(gpu, tex.Filter == Engine.TextureFilter.Point ? Raylib_cs.TextureFilter.Point
+            : mips ? Raylib_cs.TextureFilter.Trilinear : Raylib_cs.TextureFilter.Bilinear);
         Raylib.SetTextureWrap(gpu, tex.Wrap == Engine.TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
-        Entries[tex] = new Entry(gpu, tex.Version) { LastUsed = _frame };
+        Entries[tex] = new Entry(gpu, tex.Version) { LastUsed = _frame, Mipmapped = mips, LastUpload = _frame };
         return gpu;
     }
+
+    static bool WantsMipmaps(Engine.Texture2D tex) =>
+        tex.Filter == Engine.TextureFilter.Bilinear && Math.Min(tex.Width, tex.Height) >= MipmapMinSize;
+
+    /// <summary>True when the GPU copy of <paramref name="tex"/> samples mipmaps now (false before its first use).</summary>
+    public static bool UsesMipmaps(Engine.Texture2D tex) => Entries.TryGetValue(tex, out var e) && e.Mipmapped;
 
     /// <summary>True for render targets: their first row is the bottom of the picture.</summary>
     public static bool IsBottomUp(Engine.Texture2D tex) => tex.IsRenderTarget;
