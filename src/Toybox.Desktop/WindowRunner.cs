@@ -17,10 +17,19 @@ public static class WindowRunner
     public static int Run(Options o, string dataDir)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
+        // The picture is smoothed before it reaches the window, so the window itself needs no multisampling.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(o.Width, o.Height, "Toybox");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the back key
         Raylib.SetTargetFPS(60);
+        // On a software renderer any smoothing costs the frame rate (measured on llvmpipe with the pop-it:
+        // 12.6 ms a frame unsmoothed, 18.8 with the post pass, 31.1 multisampled): play unsmoothed there,
+        // and keep the best picture for screenshots.
+        if (!SceneSmoothing.ChosenByEnvironment && o.Shot == null && SceneSmoothing.IsSoftwareGl())
+        {
+            SceneSmoothing.Mode = SceneSmoothingMode.Off;
+            Log.Info("Software OpenGL: scene smoothing off to keep 60 frames per second");
+        }
         var world = new World(dataDir, makeCurrentGlobally: true);
         var backend = new DesktopPlatform();
         world.Platform.Backend = backend;

@@ -51,6 +51,25 @@ public static unsafe class SceneSmoothing
     static SceneSmoothingMode FromEnvironment() =>
         Enum.TryParse<SceneSmoothingMode>(Environment.GetEnvironmentVariable("TOYBOX_SMOOTHING"), true, out var m) ? m : SceneSmoothingMode.Multisample;
 
+    /// <summary>Whether TOYBOX_SMOOTHING chose the mode (then nothing overrides it).</summary>
+    public static bool ChosenByEnvironment => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("TOYBOX_SMOOTHING"));
+
+    /// <summary>
+    /// True when the current GL context renders in software (llvmpipe and the like), where a
+    /// multisampled buffer costs about 12 ms a frame while the post pass costs about 1 ms.
+    /// </summary>
+    public static bool IsSoftwareGl()
+    {
+        const int GlRenderer = 0x1F01;
+        var fn = (delegate* unmanaged<int, byte*>)Proc("glGetString");
+        if (fn == null) return false;
+        var p = fn(GlRenderer);
+        if (p == null) return false;
+        var name = System.Runtime.InteropServices.Marshal.PtrToStringAnsi((nint)p) ?? "";
+        return name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+            || name.Contains("Software", StringComparison.OrdinalIgnoreCase) || name.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase);
+    }
+
     /// <summary>The smoothing of the last <see cref="Begin"/> (after fallbacks).</summary>
     public static SceneSmoothingMode Active { get; private set; }
 
