@@ -95,9 +95,7 @@ public static class WindowRunner
         {
             audio.Dispose();
             world.Dispose();
-            TextureCache.Clear();
             SceneRenderer.Shutdown();
-            SceneSmoothing.Shutdown();
             if (rtW > 0) Raylib.UnloadRenderTexture(rt);
             Raylib.CloseWindow();
         }

@@ -76,8 +76,6 @@ public static class SceneBench
         {
             world.Dispose();
             SceneRenderer.Shutdown();
-            SceneSmoothing.Shutdown();
-            TextureCache.Clear();
             Raylib.UnloadRenderTexture(rt);
             Raylib.CloseWindow();
             try { Directory.Delete(dir, true); } catch (IOException) { }

@@ -57,9 +57,7 @@ public static class ToyFrameBench
         finally
         {
             world.Dispose();
-            TextureCache.Clear();
             SceneRenderer.Shutdown();
-            SceneSmoothing.Shutdown();
             Raylib.UnloadRenderTexture(rt);
             Raylib.CloseWindow();
             try { Directory.Delete(dir, true); } catch (IOException) { }

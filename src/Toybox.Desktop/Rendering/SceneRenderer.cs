@@ -781,6 +781,8 @@ public static unsafe class SceneRenderer
     public static void Shutdown()
     {
         // GPU handles die with the window; a later window starts from nothing.
+        TextureCache.Clear();
+        SceneSmoothing.Shutdown();
         MeshCache.Clear();
         ShaderLibrary.Clear();
         RenderTargetCache.Clear();

@@ -97,8 +97,6 @@ public class SceneSmoothingTests
             SceneSmoothing.HideGlFunctions = false;
             world.Dispose();
             SceneRenderer.Shutdown();
-            SceneSmoothing.Shutdown();
-            TextureCache.Clear();
             Raylib.UnloadRenderTexture(rt);
             Raylib.CloseWindow();
             try { Directory.Delete(dir, true); } catch (IOException) { }

@@ -59,7 +59,7 @@ public class MenuDisplayTests
         public void Dispose()
         {
             H.Dispose();
-            TextureCache.Clear();
+            SceneRenderer.Shutdown();
             Raylib.UnloadRenderTexture(_rt);
             Raylib.CloseWindow();
         }
