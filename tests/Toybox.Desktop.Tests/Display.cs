@@ -13,18 +13,6 @@ public static class Display
     static string? _display;
     static Process? _xvfb;
 
-    /// <summary>Points this process's native environment at the display, for windows opened in-process.</summary>
-    public static void UseInProcess()
-    {
-        var d = Name;
-        Environment.SetEnvironmentVariable("DISPLAY", d);
-        // The window library reads the native environment, which the managed setter does not change.
-        setenv("DISPLAY", d, 1);
-    }
-
-    [System.Runtime.InteropServices.DllImport("libc")]
-    static extern int setenv(string name, string value, int overwrite);
-
     public static string Name
     {
         get
@@ -51,9 +39,12 @@ public static class AppProcess
 {
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
-    public static Result Run(int timeoutSeconds, params string[] args)
+    public static Result Run(int timeoutSeconds, params string[] args) =>
+        RunAssembly(Path.Combine(AppContext.BaseDirectory, "Toybox.Desktop.dll"), timeoutSeconds, args);
+
+    /// <summary>Runs <c>dotnet</c> on an assembly of the build with the test display and a private state folder.</summary>
+    public static Result RunAssembly(string dll, int timeoutSeconds, IEnumerable<string> args)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "Toybox.Desktop.dll");
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -62,7 +53,8 @@ public static class AppProcess
         using var p = Process.Start(psi)!;
         var so = p.StandardOutput.ReadToEndAsync();
         var se = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutSeconds * 1000)) { p.Kill(true); throw new TimeoutException($"Toybox.Desktop {string.Join(' ', args)} did not finish in {timeoutSeconds} s"); }
+        if (!p.WaitForExit(timeoutSeconds * 1000)) { p.Kill(true); throw new TimeoutException($"{Path.GetFileName(dll)} {string.Join(' ', args)} did not finish in {timeoutSeconds} s"); }
+        p.WaitForExit();
         return new Result(p.ExitCode, so.Result, se.Result);
     }
 
@@ -86,7 +78,3 @@ public static class AppProcess
         return set.Count;
     }
 }
-
-/// <summary>Tests that open a window inside the test process: one at a time (the window library is global).</summary>
-[CollectionDefinition("In-process window", DisableParallelization = true)]
-public sealed class InProcessWindow { }

@@ -4,7 +4,6 @@ using Toybox.Desktop;
 namespace Toybox.Desktop.Tests.Rendering;
 
 /// <summary>Renders the gallery in a real window (run under Xvfb: DISPLAY=:99) and checks a few pixels.</summary>
-[Collection("In-process window")]
 public class GalleryDisplayTests
 {
     static (int r, int g, int b, int a) Mean(Image img, int x0, int y0, int w, int h)
@@ -22,8 +21,10 @@ public class GalleryDisplayTests
 
     [Fact]
     public void The_gallery_draws_lit_meshes_transparency_and_render_targets()
+        => OwnProcess.Run(typeof(GalleryDisplayTests), nameof(GalleryPixels));
+
+    internal static void GalleryPixels()
     {
-        Display.UseInProcess();
         var dir = Path.Combine(Path.GetTempPath(), "toybox-gallery-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(dir);
         var shot = Path.Combine(dir, "gallery.png");

@@ -8,7 +8,6 @@ using Material = Toybox.Engine.Material;
 namespace Toybox.Desktop.Tests.Rendering;
 
 /// <summary>Scene edges through the multisampled buffer, in a real window (run under Xvfb: DISPLAY=:99).</summary>
-[Collection("In-process window")]
 public class SceneSmoothingTests
 {
     const int S = 160;
@@ -32,8 +31,13 @@ public class SceneSmoothingTests
     [InlineData(SceneSmoothingMode.Multisample, true, SceneSmoothingMode.PostPass)] // GL without the functions
     public void Smoothing_blends_scene_edges_and_what_is_drawn_after_the_resolve_lands_in_the_picture(
         SceneSmoothingMode mode, bool hideGl, SceneSmoothingMode expected)
+        => OwnProcess.Run(typeof(SceneSmoothingTests), nameof(EdgesBlend), mode.ToString(), hideGl.ToString(), expected.ToString());
+
+    internal static void EdgesBlend(string[] args)
     {
-        Display.UseInProcess();
+        var mode = Enum.Parse<SceneSmoothingMode>(args[0]);
+        bool hideGl = bool.Parse(args[1]);
+        var expected = Enum.Parse<SceneSmoothingMode>(args[2]);
         SceneSmoothing.HideGlFunctions = hideGl;
         using var log = Log.Capture();
         var dir = Path.Combine(Path.GetTempPath(), "toybox-msaa-" + Guid.NewGuid().ToString("N")[..8]);

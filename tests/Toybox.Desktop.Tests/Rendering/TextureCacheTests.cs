@@ -8,14 +8,12 @@ using ETextureFilter = Toybox.Engine.TextureFilter;
 namespace Toybox.Desktop.Tests.Rendering;
 
 /// <summary>Mipmaps of cached textures, in a real window (run under Xvfb: DISPLAY=:99).</summary>
-[Collection("In-process window")]
 public class TextureCacheTests
 {
     const int S = 64, Small = 37; // an uneven minification, so plain sampling cannot land on texel corners
 
     static void WithWindow(Action<RenderTexture2D> body)
     {
-        Display.UseInProcess();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(S, S, "texture cache test");
         var rt = Raylib.LoadRenderTexture(S, S);
@@ -60,6 +58,9 @@ public class TextureCacheTests
 
     [Fact]
     public void Minified_textures_average_through_mipmaps_regenerated_on_upload_and_dropped_when_painted_every_frame()
+        => OwnProcess.Run(typeof(TextureCacheTests), nameof(MipmapsFollowUploads));
+
+    internal static void MipmapsFollowUploads()
     {
         WithWindow(rt =>
         {
@@ -93,6 +94,9 @@ public class TextureCacheTests
 
     [Fact]
     public void Only_smooth_textures_of_a_useful_size_get_mipmaps()
+        => OwnProcess.Run(typeof(TextureCacheTests), nameof(MipmapsBySize));
+
+    internal static void MipmapsBySize()
     {
         WithWindow(_ =>
         {

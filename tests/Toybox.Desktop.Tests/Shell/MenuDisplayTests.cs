@@ -13,7 +13,6 @@ using Image = Raylib_cs.Image;
 namespace Toybox.Desktop.Tests.Shell;
 
 /// <summary>The booted app drawn through the real renderers into an off-screen picture, driven by scripted input.</summary>
-[Collection("In-process window")]
 public class MenuDisplayTests
 {
     const int PW = 540, PH = 960;
@@ -24,7 +23,6 @@ public class MenuDisplayTests
         public readonly Harness H;
         public Picture()
         {
-            Display.UseInProcess();
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
             Raylib.InitWindow(PW, PH, "menu test");
@@ -92,6 +90,9 @@ public class MenuDisplayTests
 
     [Fact]
     public void The_menu_draws_every_catalogue_icon_a_click_opens_the_toy_and_escape_returns()
+        => OwnProcess.Run(typeof(MenuDisplayTests), nameof(MenuClickAndBack));
+
+    internal static void MenuClickAndBack()
     {
         using var pic = new Picture();
         pic.Frames(150); // boot fade and loading overlay are over by now
