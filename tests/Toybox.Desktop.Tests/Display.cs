@@ -22,12 +22,16 @@ public static class Display
                 if (_display != null) return _display;
                 var env = Environment.GetEnvironmentVariable("DISPLAY");
                 if (!string.IsNullOrEmpty(env)) return _display = env;
-                int n = 90 + Environment.ProcessId % 100;
-                var psi = new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x1024x24 -nolisten tcp") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-                try { _xvfb = Process.Start(psi); }
+                // Xvfb picks a free display number itself and writes it to the given descriptor.
+                var psi = new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+                try { _xvfb = Process.Start(psi)!; }
                 catch (Exception e) { throw new InvalidOperationException("No DISPLAY and Xvfb could not be started (apt-get install xvfb): " + e.Message); }
-                for (int i = 0; i < 50 && !File.Exists($"/tmp/.X11-unix/X{n}"); i++) Thread.Sleep(100);
-                AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { _xvfb?.Kill(); } catch { } };
+                _xvfb.ErrorDataReceived += (_, _) => { };
+                _xvfb.BeginErrorReadLine();
+                var line = _xvfb.StandardOutput.ReadLineAsync();
+                if (!line.Wait(TimeSpan.FromSeconds(10)) || !int.TryParse(line.Result, out int n))
+                    throw new InvalidOperationException("Xvfb started but did not report a display");
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { _xvfb.Kill(); } catch { } };
                 return _display = $":{n}";
             }
         }
