@@ -90,7 +90,14 @@ internal static class ShaderLibrary
             if (base.a < _Cutoff) discard;
             vec3 N = normalize(fragNormal);
             vec3 V = normalize(_CameraPos - fragPosition);
-            if (_TwoSided > 0.5 && dot(N, V) < 0.0) N = -N;
+            if (_TwoSided > 0.5)
+            {
+                // The side of its face a fragment shows, taken from the face's own plane: the interpolated
+                // normal alone tips over at grazing angles and darkens single pixels along silhouettes.
+                vec3 g = cross(dFdx(fragPosition), dFdy(fragPosition));
+                if (dot(g, V) < 0.0) g = -g;
+                if (dot(N, g) < 0.0) N = -N;
+            }
             vec3 L = -normalize(_LightDir);
             float w = _Wrap;
             float d = clamp((dot(N, L) + w) / (1.0 + w), 0.0, 1.0);
