@@ -63,14 +63,16 @@ public sealed class DesktopInput
             foreach (var ch in char.ConvertFromUtf32(c)) raw.Typed.Add(ch);
         }
 
+        // While a text field has the keyboard, letters and Space are text, not pinned fingers or shakes.
+        bool typing = world.GetSystem<Toybox.Engine.UI.UiSystem>()?.Focused is Toybox.Engine.UI.TextField;
         var state = new DesktopPointerState
         {
             Mouse = toScreen(Raylib.GetMousePosition()),
             Left = Raylib.IsMouseButtonDown(MouseButton.Left),
             Right = Raylib.IsMouseButtonDown(MouseButton.Right),
             Middle = Raylib.IsMouseButtonDown(MouseButton.Middle),
-            PinFinger1 = Raylib.IsKeyDown(PinFinger1Key),
-            PinFinger2 = Raylib.IsKeyDown(PinFinger2Key),
+            PinFinger1 = !typing && Raylib.IsKeyDown(PinFinger1Key),
+            PinFinger2 = !typing && Raylib.IsKeyDown(PinFinger2Key),
             Mirror = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl),
             Parallel = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift),
         };
@@ -89,7 +91,7 @@ public sealed class DesktopInput
         raw.Acceleration = _phone.Update(dt,
             Raylib.IsKeyDown(KeyboardKey.Left), Raylib.IsKeyDown(KeyboardKey.Right),
             Raylib.IsKeyDown(KeyboardKey.Up), Raylib.IsKeyDown(KeyboardKey.Down),
-            Raylib.IsKeyDown(ShakeKey));
+            !typing && Raylib.IsKeyDown(ShakeKey));
     }
 
     static (Key, KeyboardKey)[] BuildKeyMap()
