@@ -23,60 +23,37 @@ public class LitShaderTests
     /// </summary>
     internal static void SilhouetteStaysLit()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "toybox-lit-" + Guid.NewGuid().ToString("N")[..8]);
-        Directory.CreateDirectory(dir);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(S, S, "lit test");
-        var world = new World(dir);
-        var rt = Raylib.LoadRenderTexture(S, S);
+        using var scene = new OffscreenScene(S, "lit test");
+        var world = scene.World;
+        var cam = world.CreateObject("cam");
+        cam.Transform.Position = new Vector3(0, 0, -4);
+        cam.AddComponent<Camera>(c => { c.FieldOfView = 40; c.Background = new EColor(0, 0, 1); });
+        var ball = world.CreateObject("ball");
+        ball.AddComponent<MeshRenderer>(m =>
+        {
+            m.Mesh = MeshBuilder.Sphere(1f, 24, 16);
+            m.Material = new Material(Shaders.Lit) { Color = EColor.White, Cull = CullMode.Off };
+        });
+        SceneSmoothing.Mode = SceneSmoothingMode.Off;
+        scene.Frame();
+        var img = scene.Grab();
         try
         {
-            world.Screen.Width = S; world.Screen.Height = S;
-            var cam = world.CreateObject("cam");
-            cam.Transform.Position = new Vector3(0, 0, -4);
-            cam.AddComponent<Camera>(c => { c.FieldOfView = 40; c.Background = new EColor(0, 0, 1); });
-            var ball = world.CreateObject("ball");
-            ball.AddComponent<MeshRenderer>(m =>
+            static int Lum(Raylib_cs.Color c) => c.R + c.G + c.B;
+            var specks = new List<string>();
+            int columns = 0;
+            for (int x = 0; x < S; x++)
             {
-                m.Mesh = MeshBuilder.Sphere(1f, 24, 16);
-                m.Material = new Material(Shaders.Lit) { Color = EColor.White, Cull = CullMode.Off };
-            });
-            SceneSmoothing.Mode = SceneSmoothingMode.Off;
-            world.Step(1f / 60f, () =>
-            {
-                Raylib.BeginTextureMode(rt);
-                SceneRenderer.Render(world, S, S);
-                Raylib.EndTextureMode();
-            });
-            var img = Raylib.LoadImageFromTexture(rt.Texture);
-            Raylib.ImageFlipVertical(ref img);
-            try
-            {
-                static int Lum(Raylib_cs.Color c) => c.R + c.G + c.B;
-                var specks = new List<string>();
-                int columns = 0;
-                for (int x = 0; x < S; x++)
-                {
-                    int y = 0;
-                    while (y < S / 2 && Raylib.GetImageColor(img, x, y).R < 40) y++;
-                    if (y >= S / 2 - 4) continue;
-                    columns++;
-                    int edge = Lum(Raylib.GetImageColor(img, x, y)), inside = Lum(Raylib.GetImageColor(img, x, y + 3));
-                    if (edge < inside - 150) specks.Add($"({x},{y}) {edge} vs {inside}");
-                }
-                Assert.True(columns > S / 3, $"the ball covers only {columns} columns");
-                Assert.True(specks.Count == 0, "dark silhouette pixels: " + string.Join("; ", specks));
+                int y = 0;
+                while (y < S / 2 && Raylib.GetImageColor(img, x, y).R < 40) y++;
+                if (y >= S / 2 - 4) continue;
+                columns++;
+                int edge = Lum(Raylib.GetImageColor(img, x, y)), inside = Lum(Raylib.GetImageColor(img, x, y + 3));
+                if (edge < inside - 150) specks.Add($"({x},{y}) {edge} vs {inside}");
             }
-            finally { Raylib.UnloadImage(img); }
+            Assert.True(columns > S / 3, $"the ball covers only {columns} columns");
+            Assert.True(specks.Count == 0, "dark silhouette pixels: " + string.Join("; ", specks));
         }
-        finally
-        {
-            SceneSmoothing.Mode = SceneSmoothingMode.Multisample;
-            world.Dispose();
-            SceneRenderer.Shutdown();
-            Raylib.UnloadRenderTexture(rt);
-            Raylib.CloseWindow();
-            try { Directory.Delete(dir, true); } catch (IOException) { }
-        }
+        finally { Raylib.UnloadImage(img); }
     }
 }

@@ -40,15 +40,11 @@ public class SceneSmoothingTests
         var expected = Enum.Parse<SceneSmoothingMode>(args[2]);
         SceneSmoothing.HideGlFunctions = hideGl;
         using var log = Log.Capture();
-        var dir = Path.Combine(Path.GetTempPath(), "toybox-msaa-" + Guid.NewGuid().ToString("N")[..8]);
-        Directory.CreateDirectory(dir);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(S, S, "msaa test");
-        var world = new World(dir);
-        var rt = Raylib.LoadRenderTexture(S, S);
+        using var scene = new OffscreenScene(S, "msaa test");
         try
         {
-            world.Screen.Width = S; world.Screen.Height = S;
+            var world = scene.World;
+            var rt = scene.Target;
             var cam = world.CreateObject("cam");
             cam.Transform.Position = new Vector3(0, 0, -10);
             cam.AddComponent<Camera>(c => { c.Orthographic = true; c.OrthographicSize = 1; c.Background = EColor.White; });
@@ -59,20 +55,16 @@ public class SceneSmoothingTests
             Image Draw(SceneSmoothingMode m)
             {
                 SceneSmoothing.Mode = m;
-                world.Step(1f / 60f, () =>
+                scene.Frame(() =>
                 {
-                    Raylib.BeginTextureMode(rt);
                     bool ms = SceneSmoothing.Begin(rt);
                     Assert.Equal(m == SceneSmoothingMode.Off ? m : expected, SceneSmoothing.Active);
                     Assert.Equal(m != SceneSmoothingMode.Off, ms);
                     SceneRenderer.Render(world, S, S);
                     if (ms) SceneSmoothing.Resolve(rt);
                     Raylib.DrawRectangle(0, 0, 8, 8, new Raylib_cs.Color(255, 0, 0, 255)); // stands for the UI
-                    Raylib.EndTextureMode();
                 });
-                var img = Raylib.LoadImageFromTexture(rt.Texture);
-                Raylib.ImageFlipVertical(ref img);
-                return img;
+                return scene.Grab();
             }
 
             var plain = Draw(SceneSmoothingMode.Off);
@@ -95,15 +87,6 @@ public class SceneSmoothingTests
             }
             finally { Raylib.UnloadImage(plain); Raylib.UnloadImage(smooth); }
         }
-        finally
-        {
-            SceneSmoothing.Mode = SceneSmoothingMode.Multisample;
-            SceneSmoothing.HideGlFunctions = false;
-            world.Dispose();
-            SceneRenderer.Shutdown();
-            Raylib.UnloadRenderTexture(rt);
-            Raylib.CloseWindow();
-            try { Directory.Delete(dir, true); } catch (IOException) { }
-        }
+        finally { SceneSmoothing.HideGlFunctions = false; }
     }
 }
