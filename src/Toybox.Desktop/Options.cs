@@ -14,6 +14,7 @@ public sealed class Options
     public float TourSeconds = 3f;
     public int Width = 540, Height = 960;
     public bool Help;
+    public string? Services;
 
     public static Options Parse(string[] args)
     {
@@ -30,6 +31,7 @@ public sealed class Options
                 case "--shot": o.Shot = Next(); break;
                 case "--toy": o.Toy = Next(); break;
                 case "--tour": o.Tour = true; break;
+                case "--services": o.Services = Next(); break;
                 case "--tour-seconds": o.TourSeconds = float.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--size":
                     var p = Next().Split('x');
@@ -53,5 +55,6 @@ public sealed class Options
           --tour            open every catalogue toy in turn, poke it and report
           --tour-seconds S  seconds of poking per toy in the tour (default 3)
           --size WxH        window size (default 540x960)
+          --services URL    talk to the services server at URL (see services.json in the data folder)
         """;
 }
