@@ -13,7 +13,7 @@ namespace Toybox.Services.Tests;
 public sealed class StillToy : Component { }
 
 /// <summary>The app's menu scene in a headless world, its services pointed at a dev server on loopback.</summary>
-public sealed class AppRig : IAsyncDisposable
+public sealed class AppRig : IDisposable
 {
     static AppRig()
     {
@@ -27,10 +27,11 @@ public sealed class AppRig : IAsyncDisposable
     AppRig(DevServer.DevServer server, Harness h) { Server = server; H = h; }
 
     /// <summary>Starts a server on a free port, writes the setting (unless <paramref name="writeSetting"/> is false) and boots the menu.</summary>
-    public static async Task<AppRig> Start(Action<DevServer.DevServer>? server = null, Action<JsonObject>? setting = null,
+    // Synchronous on purpose: the harness's log capture must belong to the test's own flow.
+    public static AppRig Start(Action<DevServer.DevServer>? server = null, Action<JsonObject>? setting = null,
         string? deviceId = null, bool writeSetting = true, bool boot = true)
     {
-        var s = await DevServer.DevServer.StartAsync(0);
+        var s = DevServer.DevServer.StartAsync(0).GetAwaiter().GetResult();
         server?.Invoke(s);
         var h = new Harness();
         if (deviceId != null) File.WriteAllText(Path.Combine(h.DataDir, "device-id"), deviceId);
@@ -74,7 +75,9 @@ public sealed class AppRig : IAsyncDisposable
             await Task.Delay(3);
         }
         H.Step();
-        return condition();
+        bool ok = condition();
+        if (!ok) File.AppendAllLines("/tmp/rig-fail.log", ["---- " + Environment.StackTrace.Split('\n').Skip(3).FirstOrDefault(), .. H.Log.Lines, .. Server.Requests.All().Select(r => $"REQ {r.Endpoint} {r.Status} {r.Query}")]);
+        return ok;
     }
 
     /// <summary>Steps frames for this much real time.</summary>
@@ -101,9 +104,9 @@ public sealed class AppRig : IAsyncDisposable
 
     public bool Logged(string fragment) => H.Log.Contains(fragment);
 
-    public async ValueTask DisposeAsync()
+    public void Dispose()
     {
         H.Dispose();
-        await Server.DisposeAsync();
+        Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 }

@@ -10,7 +10,7 @@ public class RemoteSettingsTests
     [Fact]
     public async Task With_no_setting_the_app_is_offline_and_quiet()
     {
-        await using var rig = await AppRig.Start(writeSetting: false);
+        using var rig = AppRig.Start(writeSetting: false);
         rig.Host.CreaScena("ServicesPlainToy");
         rig.H.Step();
         rig.Host.CreaScena("MENU");
@@ -27,7 +27,7 @@ public class RemoteSettingsTests
     [Fact]
     public async Task An_unavailable_service_is_not_fetched_and_the_debug_objects_stay_hidden()
     {
-        await using var rig = await AppRig.Start(s => { s.ReadyStatus = "UnavailableMissing"; s.AddTester(Device); }, deviceId: Device);
+        using var rig = AppRig.Start(s => { s.ReadyStatus = "UnavailableMissing"; s.AddTester(Device); }, deviceId: Device);
         Assert.True(await rig.Until(() => rig.Remote.dependencyStatus == DependencyStatus.UnavailableMissing));
         await rig.Run(0.2);
         Assert.Equal(1, rig.Count("remote/ready"));
@@ -55,7 +55,7 @@ public class RemoteSettingsTests
     [Theory, MemberData(nameof(Fetches))]
     public async Task A_fetch_replaces_the_ad_frequencies_and_shows_testers_their_overlay(string configAds, string deviceIds, string device, int[]? expected, bool tester)
     {
-        await using var rig = await AppRig.Start(s => { s.RemoteValues["Config_Ads"] = configAds; s.RemoteValues["deviceId"] = deviceIds; }, deviceId: device);
+        using var rig = AppRig.Start(s => { s.RemoteValues["Config_Ads"] = configAds; s.RemoteValues["deviceId"] = deviceIds; }, deviceId: device);
         Assert.True(await rig.Until(() => rig.Count("remote/config") == 1));
         await rig.Run(0.15);
         var r = rig.Remote.RemoteSetting;
@@ -78,7 +78,7 @@ public class RemoteSettingsTests
     [InlineData(0, 0, true)]
     public async Task A_failed_fetch_keeps_the_scene_values_and_hides_the_debug_objects(int status, int delayMs, bool drop)
     {
-        await using var rig = await AppRig.Start(s =>
+        using var rig = AppRig.Start(s =>
         {
             s.AddTester(Device);
             s.RemoteValues["Config_Ads"] = "{\"StartToyCount\":9,\"HomeCount\":9,\"TimeCheckforNextAd\":9}";
@@ -94,7 +94,7 @@ public class RemoteSettingsTests
     [Fact]
     public async Task A_slow_remote_server_never_holds_a_frame()
     {
-        await using var rig = await AppRig.Start(s => s.Faults.Set("remote/ready", new Fault { DelayMs = 800 }), boot: false);
+        using var rig = AppRig.Start(s => s.Faults.Set("remote/ready", new Fault { DelayMs = 800 }), boot: false);
         rig.Boot();
         // The readiness request is out and unanswered, yet frames run and a toy opens and closes.
         Assert.True(await rig.Until(() => rig.Count("remote/ready") == 1, 2));
