@@ -38,12 +38,11 @@ public static class Creatives
             var cr = new SKRect(50, 520, w - 50, 880);
             c.DrawRoundRect(new SKRect(cr.Left, cr.Top + 10, cr.Right, cr.Bottom + 10), 44, 44, shadow);
             c.DrawRoundRect(cr, 44, 44, card);
-            Text(c, t.title, w / 2f, 620, 54, new SKColor(0x4A, 0x3F, 0x55), bold: true);
-            Text(c, t.line, w / 2f, 682, 28, new SKColor(0x7A, 0x70, 0x85));
+            Text(c, t.title, w / 2f, 618, 48, new SKColor(0x4A, 0x3F, 0x55), bold: true);
+            Text(c, t.line, w / 2f, 680, 24, new SKColor(0x7A, 0x70, 0x85));
             using var btn = new SKPaint { IsAntialias = true, Color = t.accent };
             c.DrawRoundRect(new SKRect(130, 740, w - 130, 830), 45, 45, btn);
             Text(c, appOpen ? "Open" : "Install", w / 2f, 800, 36, SKColors.White, bold: true);
-            Tag(c, 24, 24, appOpen ? "App-open ad" : "Ad");
         });
     }
 

@@ -70,7 +70,7 @@ public sealed class FullScreenAdView : Component
         img.PreserveAspect = true;
         pic.AddComponent<Button>(b => { b.TargetGraphic = img; b.PressedScale = 1f; b.PressedColor = Color.White; b.OnClick.Add(() => onClicked?.Invoke()); });
 
-        var tag = Ui.Object("Label", SceneObject); tag.Place(new Vector2(0, 1), new Vector2(16, -16), new Vector2(150, 34), new Vector2(0, 1));
+        var tag = Ui.Object("Label", SceneObject); tag.Place(new Vector2(0, 1), new Vector2(16, -16), new Vector2(label.Length * 9 + 28, 34), new Vector2(0, 1));
         tag.AddImage(new Color(0, 0, 0, 0.35f), cornerRadius: 17).RaycastTarget = false;
         var tl = Ui.Object("Text", tag); tl.Fill();
         tl.AddLabel(label, 17, Color.White);

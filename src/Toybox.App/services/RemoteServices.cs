@@ -313,7 +313,8 @@ public sealed class RemoteServicesController : Component, IAnalytics, IAdPacingS
     void Remember(string name, AnalyticsParameter[] parameters)
     {
         EventCount++;
-        _recent.Add(parameters.Length == 0 ? name : name + " " + string.Join(" ", parameters.Select(p => p.ToString())));
+        var line = parameters.Length == 0 ? name : name + "  " + string.Join(" ", parameters.Select(p => p.ToString()));
+        _recent.Add(line.Length > 46 ? line[..45] + "…" : line);
         if (_recent.Count > 6) _recent.RemoveAt(0);
     }
 

@@ -41,8 +41,8 @@ public static class ServicesRig
     static SceneObject TesterOverlay(SceneObject menu)
     {
         var card = Ui.Object("TesterOverlay", menu);
-        card.Place(new Vector2(0, 0), new Vector2(10, 124), new Vector2(300, 176), new Vector2(0, 0));
-        card.AddImage(new Color(0.16f, 0.14f, 0.22f, 0.78f), cornerRadius: 16).RaycastTarget = false;
+        card.Place(new Vector2(0, 0), new Vector2(10, 124), new Vector2(300, 168), new Vector2(0, 0));
+        card.AddImage(new Color(0.2f, 0.17f, 0.27f, 0.72f), cornerRadius: 16).RaycastTarget = false;
         var head = Ui.Object("Title", card); head.Place(new Vector2(0, 1), new Vector2(12, -8), new Vector2(276, 22), new Vector2(0, 1));
         var hl = head.AddLabel("Tester", 15, new Color(1f, 0.85f, 0.6f), TextAlign.MiddleLeft);
         hl.Bold = true;
@@ -50,7 +50,7 @@ public static class ServicesRig
         id.AddComponent<DeviceIdDisplay>(d => d.text = id.AddLabel("", 12, Color.White, TextAlign.MiddleLeft));
         var ver = Ui.Object("Version", card); ver.Place(new Vector2(0, 1), new Vector2(12, -50), new Vector2(276, 20), new Vector2(0, 1));
         ver.AddComponent<VersionDisplay>(v => v.text = ver.AddLabel("", 12, Color.White, TextAlign.MiddleLeft));
-        var ev = Ui.Object("Events", card); ev.Place(new Vector2(0, 1), new Vector2(12, -72), new Vector2(276, 96), new Vector2(0, 1));
+        var ev = Ui.Object("Events", card); ev.Place(new Vector2(0, 1), new Vector2(12, -72), new Vector2(276, 90), new Vector2(0, 1));
         var el = ev.AddLabel("no events yet", 11, new Color(0.85f, 0.9f, 0.95f), TextAlign.UpperLeft);
         el.Wrap = false;
         ev.AddComponent<RecentEventsDisplay>(r => r.text = el);
