@@ -76,7 +76,7 @@ public sealed class AppRig : IDisposable
         }
         H.Step();
         bool ok = condition();
-        if (!ok) File.AppendAllLines("/tmp/rig-fail.log", ["---- " + Environment.StackTrace.Split('\n').Skip(3).FirstOrDefault(), .. H.Log.Lines, .. Server.Requests.All().Select(r => $"REQ {r.Endpoint} {r.Status} {r.Query}")]);
+        if (!ok) File.AppendAllLines(Path.Combine(Path.GetTempPath(), "toybox-services-failures.log"), ["---- " + Environment.StackTrace.Split('\n').Skip(3).FirstOrDefault(), .. H.Log.Lines, .. Server.Requests.All().Select(r => $"REQ {r.Endpoint} {r.Status} {r.Query}")]);
         return ok;
     }
 
