@@ -20,6 +20,8 @@ public static class WindowRunner
         // The picture is smoothed before it reaches the window, so the window itself needs no multisampling.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(o.Width, o.Height, "Toybox");
+        var startup = new Startup();
+        startup.WindowOpen();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the back key
         // The tour measures what a frame costs, so it runs unthrottled on a fixed 60 Hz game clock.
         Raylib.SetTargetFPS(o.Tour ? 0 : 60);
@@ -90,6 +92,11 @@ public static class WindowRunner
                 Overlays.Draw(world, box);
                 Raylib.EndDrawing();
                 tour?.AfterFrame();
+                if (!startup.Complete && startup.FramePresented(world) is { } line)
+                {
+                    Log.Info(line);
+                    if (tour != null) Console.WriteLine(line);
+                }
                 frame++;
             }
             if (o.Shot != null && rtW > 0) WriteShot(rt, o.Shot);
