@@ -2,6 +2,7 @@ using System.Formats.Nrbf;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Toybox.Engine;
 
 namespace Toybox.App.Shell;
 
@@ -36,7 +37,7 @@ public static class ToolHelper
     /// <summary>Local wall-clock time minus 1970-01-01 00:00, in seconds: Unix time plus the local UTC offset.</summary>
     public static double ConvertToUnixTimeNow()
     {
-        var local = DateTimeOffset.Now.DateTime;
+        var local = World.Current?.Platform.LocalTime ?? Platform.SystemLocalTime();
         return (local - Epoch).Ticks / (double)TimeSpan.TicksPerSecond;
     }
 }

@@ -58,7 +58,7 @@ public sealed class World : IDisposable
     /// <summary>Bumped whenever a transform of an object of this world changes; systems compare it to skip scans.</summary>
     public int TransformVersion { get; internal set; }
 
-    public bool InFixedStep { get; private set; }
+    public bool InFixedStep => Clock.InFixedStep;
     public FramePhase Phase { get; private set; }
     public bool QuitRequested => Platform.QuitRequested;
 
@@ -404,7 +404,7 @@ public sealed class World : IDisposable
 
     void FixedStep()
     {
-        InFixedStep = true;
+        Clock.InFixedStep = true;
         try
         {
             RunStarts();
@@ -412,7 +412,7 @@ public sealed class World : IDisposable
             foreach (var s in SnapshotSystems()) if (s is IFixedStepSystem f) { try { f.FixedStep(Clock.FixedDeltaTime); } catch (Exception e) { SystemError(s, e); } }
             Sequencer.Resume(SequenceResume.FixedStep);
         }
-        finally { InFixedStep = false; }
+        finally { Clock.InFixedStep = false; }
     }
 
     void RunStarts()
