@@ -91,7 +91,7 @@ public sealed class World : IDisposable
 
     public T GetOrAddSystem<T>(Func<World, T> make) where T : class, IWorldSystem => GetSystem<T>() ?? AddSystem(make(this));
 
-    public IReadOnlyList<IWorldSystem> Systems => _systems;
+    public ListView<IWorldSystem> Systems => new(_systems);
 
     // ---------------------------------------------------------------- objects
 
