@@ -17,6 +17,7 @@ public sealed class Options
     public bool TourAlloc;
     public int Width = 540, Height = 960;
     public bool Help;
+    public string? Services;
 
     public static Options Parse(string[] args)
     {
@@ -33,6 +34,7 @@ public sealed class Options
                 case "--shot": o.Shot = Next(); break;
                 case "--toy": o.Toy = Next(); break;
                 case "--tour": o.Tour = true; break;
+                case "--services": o.Services = Next(); break;
                 case "--tour-seconds": o.TourSeconds = float.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--tour-loops": o.TourLoops = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--tour-shots": o.TourShots = Next(); break;
@@ -71,6 +73,7 @@ public sealed class Options
           --tour-alloc      also name the types each toy allocates in steady play (sampled by the
                             runtime about every 100 KB; implies --tour)
           --size WxH        window size (default 540x960)
+          --services URL    talk to the services server at URL (see services.json in the data folder)
           -h, --help        this list
         """;
 }
