@@ -12,6 +12,7 @@ public static class HeadlessRunner
         using var count = Log.AddSink(e => { if (e.Level == LogLevel.Error) Interlocked.Increment(ref errors); });
         using var world = new World(dataDir, makeCurrentGlobally: true);
         world.Screen.Width = o.Width; world.Screen.Height = o.Height;
+        App.Services.ServiceConfig.Of(world).ServerOverride = o.Services;
         AppEntry.Boot(world, o.Tour ? null : o.Toy);
         if (o.Tour)
         {

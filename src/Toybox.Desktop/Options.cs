@@ -16,6 +16,7 @@ public sealed class Options
     public string? TourShots;
     public int Width = 540, Height = 960;
     public bool Help;
+    public string? Services;
 
     public static Options Parse(string[] args)
     {
@@ -32,6 +33,7 @@ public sealed class Options
                 case "--shot": o.Shot = Next(); break;
                 case "--toy": o.Toy = Next(); break;
                 case "--tour": o.Tour = true; break;
+                case "--services": o.Services = Next(); break;
                 case "--tour-seconds": o.TourSeconds = float.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--tour-loops": o.TourLoops = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--tour-shots": o.TourShots = Next(); break;
@@ -67,6 +69,7 @@ public sealed class Options
           --tour-shots DIR  write a picture of each toy after its pokes and contact-sheet.png of
                             them all to DIR (window only; implies --tour)
           --size WxH        window size (default 540x960)
+          --services URL    talk to the services server at URL (see services.json in the data folder)
           -h, --help        this list
         """;
 }

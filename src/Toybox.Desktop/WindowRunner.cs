@@ -41,6 +41,9 @@ public static class WindowRunner
         int shotFrames = o.Frames ?? (o.Shot != null ? 120 : int.MaxValue);
         try
         {
+            App.Services.ServiceConfig.Of(world).ServerOverride = o.Services;
+            var banner = App.Services.BannerStrip.Of(world);
+            var lifecycle = App.Services.AppLifecycle.Of(world);
             AppEntry.Boot(world, o.Tour ? null : o.Toy);
             using var tour = o.Tour
                 ? new Tour.TourRunner(world, o.TourSeconds, ids: HeadlessRunner.TourIds(o), loops: o.TourLoops,
@@ -50,7 +53,12 @@ public static class WindowRunner
             while (!Raylib.WindowShouldClose() && !world.QuitRequested && frame < shotFrames)
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
-                var box = Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                lifecycle.ReportWindow(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
+                // The banner gets a strip of its own under the picture, which keeps its aspect above it.
+                float stripRatio = banner.HeightOverWidth;
+                var (box, strip) = Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), stripRatio);
+                if (strip.Height > 0 && Raylib.IsMouseButtonPressed(MouseButton.Left) && Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), strip))
+                    world.SyncContext.Post(_ => banner.Click(), null);
                 float dpi = Raylib.GetScreenWidth() > 0 ? Raylib.GetRenderWidth() / (float)Raylib.GetScreenWidth() : 1f;
                 int pw = Math.Max(1, (int)(box.Width * dpi)), ph = Math.Max(1, (int)(box.Height * dpi));
                 if (pw != rtW || ph != rtH)
@@ -87,6 +95,11 @@ public static class WindowRunner
                     new Rectangle(box.X + nudge.X, box.Y + nudge.Y, box.Width, box.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.EnableColorBlend();
+                if (strip.Height > 0 && banner.Picture is { } bp)
+                {
+                    var bt = TextureCache.Get(bp);
+                    Raylib.DrawTexturePro(bt, new Rectangle(0, 0, bp.Width, bp.Height), strip, Vector2.Zero, 0, Raylib_cs.Color.White);
+                }
                 Overlays.Draw(world, box);
                 Raylib.EndDrawing();
                 tour?.AfterFrame();
@@ -118,10 +131,18 @@ public static class WindowRunner
     }
 
     /// <summary>The largest portrait rectangle of the picture's aspect centred in the window.</summary>
-    public static Rectangle Letterbox(int w, int h)
+    public static Rectangle Letterbox(int w, int h) => Letterbox(w, h, 0f).picture;
+
+    /// <summary>
+    /// The picture and, under it, a strip as wide as the picture and <paramref name="stripOverWidth"/> times
+    /// as high (0 for none), together as large as fits, centred.
+    /// </summary>
+    public static (Rectangle picture, Rectangle strip) Letterbox(int w, int h, float stripOverWidth)
     {
-        float bw = w, bh = w / Aspect;
-        if (bh > h) { bh = h; bw = h * Aspect; }
-        return new Rectangle((w - bw) / 2f, (h - bh) / 2f, bw, bh);
+        float total = 1f / Aspect + Math.Max(0f, stripOverWidth); // height over width of both
+        float bw = w, bh = w * total;
+        if (bh > h) { bh = h; bw = h / total; }
+        float x = (w - bw) / 2f, y = (h - bh) / 2f, ph = bw / Aspect;
+        return (new Rectangle(x, y, bw, ph), new Rectangle(x, y + ph, bw, bh - ph));
     }
 }

@@ -151,6 +151,8 @@ public static class MenuScene
         bulletinBoard.bulletin = Bulletin(menu, bulletinBoard, out var versionLabel);
         bulletinBoard.versione = versionLabel;
 
+        Services.ServicesRig.AddTo(root, menu);
+
         vamu.PopUpSetting = SettingsPopup(menu, controller, vamu);
         vamu.LoadingAnim = LoadingOverlay(menu);
 
