@@ -145,7 +145,7 @@ public sealed class Controller : Singleton<Controller>
         finally { _loadingToy = false; }
 
         countStartToy++;
-        if (countStartToy == services.Pacing.StartToyCount)
+        if (Reached(countStartToy, services.Pacing.StartToyCount))
         {
             services.Ads.ShowInterstitial();
             countStartToy = 0;
@@ -157,12 +157,15 @@ public sealed class Controller : Singleton<Controller>
     {
         var services = HostServices.Of(World);
         countHome++;
-        if (countHome == services.Pacing.HomeCount)
+        if (Reached(countHome, services.Pacing.HomeCount))
         {
             services.Ads.ShowInterstitial();
             countHome = 0;
         }
     }
+
+    // At least, not equal: a remote count lowered below the current one must still trigger.
+    static bool Reached(int count, int every) => every > 0 && count >= every;
 
     /// <summary>The menu's random button.</summary>
     public void OnBtnRandomClick()

@@ -74,7 +74,7 @@ public sealed class Input
     public float MultiTapTime { get; set; } = 0.3f;
     public float MultiTapDistance { get; set; } = 40f;
 
-    public IReadOnlyList<Touch> Touches => _touches;
+    public ListView<Touch> Touches => new(_touches);
     public int TouchCount => _touches.Count;
     public Touch GetTouch(int i) => _touches[i];
 
