@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Toybox.App.Feedback;
 using Toybox.App.Shell;
+using Toybox.App.Toys.Kit;
 using Toybox.Engine;
 using Toybox.Engine.UI;
 
@@ -24,12 +25,7 @@ public static class AppEntry
     public static void Boot(World world, string? toyId = null)
     {
         RegisterTemplates();
-        var camObj = world.CreateObject("Main Camera");
-        camObj.Tag = "MainCamera";
-        camObj.Transform.Position = new Vector3(0, 0, -10);
-        var cam = camObj.AddComponent<Camera>();
-        cam.Orthographic = true;
-        cam.Background = new Color(0.96f, 0.93f, 0.88f);
+        SceneCamera.AddMain(world);
 
         if (toyId != null)
         {

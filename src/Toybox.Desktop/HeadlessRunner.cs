@@ -12,10 +12,10 @@ public static class HeadlessRunner
         using var count = Log.AddSink(e => { if (e.Level == LogLevel.Error) Interlocked.Increment(ref errors); });
         using var world = new World(dataDir, makeCurrentGlobally: true);
         world.Screen.Width = o.Width; world.Screen.Height = o.Height;
-        AppEntry.Boot(world, o.Toy);
+        AppEntry.Boot(world, o.Tour ? null : o.Toy);
         if (o.Tour)
         {
-            using var tour = new Tour.TourRunner(world, o.TourSeconds);
+            using var tour = new Tour.TourRunner(world, o.TourSeconds, ids: TourIds(o), loops: o.TourLoops);
             while (!tour.Done && !world.QuitRequested) { tour.BeforeFrame(); world.Step(1f / 60f); tour.AfterFrame(); }
             return tour.ExitCode;
         }
@@ -24,4 +24,8 @@ public static class HeadlessRunner
         Log.Info($"Headless run ended after {world.Clock.FrameCount} frames with {errors} error(s)");
         return 0;
     }
+
+    /// <summary>The toys a tour visits: those of --toy, or every catalogue id.</summary>
+    public static IReadOnlyList<string>? TourIds(Options o) =>
+        o.Toy?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 }

@@ -12,6 +12,8 @@ public sealed class Options
     public string? Toy;
     public bool Tour;
     public float TourSeconds = 3f;
+    public int TourLoops = 1;
+    public string? TourShots;
     public int Width = 540, Height = 960;
     public bool Help;
 
@@ -31,6 +33,8 @@ public sealed class Options
                 case "--toy": o.Toy = Next(); break;
                 case "--tour": o.Tour = true; break;
                 case "--tour-seconds": o.TourSeconds = float.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--tour-loops": o.TourLoops = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--tour-shots": o.TourShots = Next(); break;
                 case "--size":
                     var p = Next().Split('x');
                     o.Width = int.Parse(p[0], CultureInfo.InvariantCulture); o.Height = int.Parse(p[1], CultureInfo.InvariantCulture);
@@ -40,6 +44,10 @@ public sealed class Options
             }
         }
         if (o.Frames is < 0) throw new ArgumentException("--frames must be 0 or more");
+        if (o.TourLoops < 1) throw new ArgumentException("--tour-loops must be 1 or more");
+        if (!(o.TourSeconds > 0)) throw new ArgumentException("--tour-seconds must be more than 0");
+        if (o.TourShots != null && o.Headless) throw new ArgumentException("--tour-shots needs the window: drop --headless");
+        if ((o.TourShots != null || o.TourLoops > 1) && !o.Tour) o.Tour = true;
         return o;
     }
 
@@ -49,9 +57,16 @@ public sealed class Options
           --frames N        stop after N frames
           --data-dir DIR    keep preferences and records in DIR
           --shot FILE       write a PNG of the picture after the frames (default 120 frames)
-          --toy ID          open one toy directly
-          --tour            open every catalogue toy in turn, poke it and report
+          --toy ID          open one toy directly (with --tour: tour only these ids, comma-separated)
+          --tour            open every catalogue toy in turn, poke it, reopen it and report per toy:
+                            errors, frame time median / p99 / worst, first and later open time,
+                            bytes allocated per frame in steady play; exit code 1 on any error
           --tour-seconds S  seconds of poking per toy in the tour (default 3)
+          --tour-loops N    run the whole tour N times in one process, printing the managed heap
+                            and the process memory after each loop (implies --tour)
+          --tour-shots DIR  write a picture of each toy after its pokes and contact-sheet.png of
+                            them all to DIR (window only; implies --tour)
           --size WxH        window size (default 540x960)
+          -h, --help        this list
         """;
 }

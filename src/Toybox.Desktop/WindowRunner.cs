@@ -21,7 +21,8 @@ public static class WindowRunner
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(o.Width, o.Height, "Toybox");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the back key
-        Raylib.SetTargetFPS(60);
+        // The tour measures what a frame costs, so it runs unthrottled on a fixed 60 Hz game clock.
+        Raylib.SetTargetFPS(o.Tour ? 0 : 60);
         // On a software renderer any smoothing costs the frame rate (measured on llvmpipe with the pop-it:
         // 12.6 ms a frame unsmoothed, 18.8 with the post pass, 31.1 multisampled): play unsmoothed there,
         // and keep the best picture for screenshots.
@@ -40,8 +41,11 @@ public static class WindowRunner
         int shotFrames = o.Frames ?? (o.Shot != null ? 120 : int.MaxValue);
         try
         {
-            AppEntry.Boot(world, o.Toy);
-            using var tour = o.Tour ? new Tour.TourRunner(world, o.TourSeconds) : null;
+            AppEntry.Boot(world, o.Tour ? null : o.Toy);
+            using var tour = o.Tour
+                ? new Tour.TourRunner(world, o.TourSeconds, ids: HeadlessRunner.TourIds(o), loops: o.TourLoops,
+                    shotDir: o.TourShots, shoot: path => rtW > 0 && WriteShot(rt, path))
+                : null;
             long frame = 0;
             while (!Raylib.WindowShouldClose() && !world.QuitRequested && frame < shotFrames)
             {
@@ -60,7 +64,7 @@ public static class WindowRunner
                 if (tour != null) { if (tour.Done) break; tour.BeforeFrame(); }
                 else input.Poll(world, p => new Vector2((p.X - box.X) * dpi, ph - (p.Y - box.Y) * dpi));
                 float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
-                if (o.Shot != null) dt = 1f / 60f;
+                if (o.Shot != null || tour != null) dt = 1f / 60f;
                 var target = rt;
                 world.Step(dt, () =>
                 {
@@ -72,7 +76,6 @@ public static class WindowRunner
                     UiRenderer.Render(world, pw, ph);
                     Raylib.EndTextureMode();
                 });
-                tour?.AfterFrame();
                 audio.Update();
                 var nudge = backend.Nudge(dt);
                 Raylib.BeginDrawing();
@@ -86,6 +89,7 @@ public static class WindowRunner
                 Rlgl.EnableColorBlend();
                 Overlays.Draw(world, box);
                 Raylib.EndDrawing();
+                tour?.AfterFrame();
                 frame++;
             }
             if (o.Shot != null && rtW > 0) WriteShot(rt, o.Shot);
@@ -101,7 +105,7 @@ public static class WindowRunner
         }
     }
 
-    static void WriteShot(RenderTexture2D rt, string path)
+    static bool WriteShot(RenderTexture2D rt, string path)
     {
         var img = Raylib.LoadImageFromTexture(rt.Texture);
         Raylib.ImageFlipVertical(ref img);
@@ -110,6 +114,7 @@ public static class WindowRunner
         bool ok = Raylib.ExportImage(img, path);
         Raylib.UnloadImage(img);
         if (ok) Log.Info($"Screenshot written to {path}"); else Log.Error($"Screenshot could not be written to {path}");
+        return ok;
     }
 
     /// <summary>The largest portrait rectangle of the picture's aspect centred in the window.</summary>

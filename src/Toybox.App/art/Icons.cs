@@ -1,8 +1,21 @@
 using System.Numerics;
+using System.Reflection;
 using SkiaSharp;
 using Toybox.Engine;
 
 namespace Toybox.App.Art;
+
+/// <summary>
+/// Marks a toy's icon painter: a static method <c>void Paint(IconPainter p)</c> in the toy's folder
+/// that draws the toy's picture on its tile. Tile is the tile colour as "#RRGGBB" (the id's palette
+/// colour when empty).
+/// </summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class ToyIconAttribute(string id) : Attribute
+{
+    public string Id { get; } = id;
+    public string Tile { get; init; } = "";
+}
 
 /// <summary>
 /// Draws a catalogue icon: a rounded tile with a soft gradient in the toy's colour and the toy's own
@@ -22,6 +35,47 @@ public static class Icons
             p.Tile(tile ?? Palette.ForName(id));
             draw(p);
         }, name: id);
+
+    static Dictionary<string, (Action<IconPainter> paint, Color? tile)>? _painters;
+    static readonly object Gate = new();
+
+    /// <summary>The [ToyIcon] painters of the app, found once by their attribute.</summary>
+    static Dictionary<string, (Action<IconPainter> paint, Color? tile)> Painters
+    {
+        get
+        {
+            lock (Gate)
+            {
+                if (_painters != null) return _painters;
+                var found = new Dictionary<string, (Action<IconPainter>, Color?)>();
+                foreach (var t in typeof(Icons).Assembly.GetTypes())
+                    foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+                    {
+                        var a = m.GetCustomAttribute<ToyIconAttribute>();
+                        if (a == null) continue;
+                        var ps = m.GetParameters();
+                        if (m.ReturnType != typeof(void) || ps.Length != 1 || ps[0].ParameterType != typeof(IconPainter))
+                        {
+                            Log.Error($"Icon painter {t.Name}.{m.Name} for {a.Id} must be static void (IconPainter)");
+                            continue;
+                        }
+                        if (found.ContainsKey(a.Id)) { Log.Error($"Two icon painters for {a.Id}; {t.Name}.{m.Name} is ignored"); continue; }
+                        found[a.Id] = (m.CreateDelegate<Action<IconPainter>>(), a.Tile.Length > 0 ? Color.Hex(a.Tile) : null);
+                    }
+                return _painters = found;
+            }
+        }
+    }
+
+    /// <summary>True when the id has its own [ToyIcon] painter (not the placeholder).</summary>
+    public static bool HasPainter(string id) => Painters.ContainsKey(id);
+
+    /// <summary>Ids with a [ToyIcon] painter.</summary>
+    public static IReadOnlyCollection<string> PaintedIds => Painters.Keys;
+
+    /// <summary>The icon of a toy id: its own painter's drawing, or the placeholder when it has none.</summary>
+    public static Sprite ForToy(string id, int size = DefaultSize) =>
+        Painters.TryGetValue(id, out var p) ? Draw(id, p.paint, p.tile, size) : Placeholder(id, size);
 
     /// <summary>A plain icon for an id with no drawing of its own: its initials on the tile.</summary>
     public static Sprite Placeholder(string id, int size = DefaultSize) =>

@@ -20,7 +20,7 @@ public static class Gallery
     const float C0 = -2.0f, C1 = -0.67f, C2 = 0.67f, C3 = 2.0f;
     static readonly float[] Cols = { C0, C1, C2, C3 };
 
-    [Template("Gallery")]
+    [Template("Gallery"), DevScene]
     static SceneObject Build()
     {
         var root = new SceneObject("Gallery");

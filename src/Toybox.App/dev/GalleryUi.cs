@@ -14,7 +14,7 @@ public static class GalleryUi
     static readonly Vector2 TopLeft = new(0, 1);
     static readonly Vector2 TopCenter = new(0.5f, 1);
 
-    [Template("GalleryUi")]
+    [Template("GalleryUi"), DevScene]
     static SceneObject Build()
     {
         var root = Ui.Canvas("GalleryUi");

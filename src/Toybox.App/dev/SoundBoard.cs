@@ -12,7 +12,7 @@ namespace Toybox.App.Dev;
 /// </summary>
 public static class SoundBoard
 {
-    [Template("SoundBoard")]
+    [Template("SoundBoard"), DevScene]
     static SceneObject Build()
     {
         var root = new SceneObject("SoundBoard");

@@ -29,14 +29,18 @@ public sealed class GamePremiums { public List<GamePremium> toys = new(); }
 
 /// <summary>
 /// The simple JSON dialect of the catalogues: one object with "toys", an array of objects with the
-/// string keys "id" and "isNew". Missing keys keep their defaults; other keys are ignored.
+/// string keys "id" and "isNew". Missing keys keep their defaults; other keys are ignored. The files
+/// hold one entry per line, each ending in a comma (the last one too), so lines added side by side
+/// merge cleanly.
 /// </summary>
 public static class CatalogueJson
 {
+    static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true };
+
     public static List<(string id, string isNew)> ParseEntries(string json)
     {
         var list = new List<(string, string)>();
-        using var doc = JsonDocument.Parse(json);
+        using var doc = JsonDocument.Parse(json, Options);
         if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("A catalogue must be a JSON object");
         if (!doc.RootElement.TryGetProperty("toys", out var arr) || arr.ValueKind == JsonValueKind.Null) return list;
         foreach (var e in arr.EnumerateArray())

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Toybox.App.Feedback;
 using Toybox.App.Shell;
 using Toybox.Engine;
 
@@ -8,39 +9,78 @@ namespace Toybox.Desktop.Tour;
 
 /// <summary>
 /// The --tour: opens every catalogue toy in turn through the host, pokes it with scripted pointer
-/// input, goes back to the menu, and reports errors and frame times per toy.
+/// input, goes back to the menu, opens it once more and leaves again. Per toy it reports errors, frame
+/// times (median, 99th percentile, worst), the time of the first and of a later open (template build,
+/// instantiation and the first frame), and the bytes allocated per frame in steady play. With several
+/// loops the whole tour runs again in the same process and the memory after each loop shows growth.
 /// </summary>
 public sealed class TourRunner : IDisposable
 {
-    public sealed record ToyResult(string Id, int Errors, int Frames, double MedianMs, double WorstMs);
+    /// <summary>One toy in one loop. Times in milliseconds; -1 where the toy never got that far.</summary>
+    public sealed record ToyResult(string Id, int Loop, int Errors, int Frames, double MedianMs, double P99Ms, double WorstMs,
+        double OpenMs, double ReopenMs, double BytesPerFrame, int SteadyFrames);
 
-    enum Stage { Boot, Open, Poke, Home, Done }
+    /// <summary>Memory after a loop and a full collection.</summary>
+    public sealed record LoopMemory(int Loop, long ManagedBytes, long ProcessBytes);
+
+    enum Stage { Boot, Open, Poke, Home, Reopen, Again, Leave, Done }
+
+    /// <summary>Frames of the second visit, and of each wait at the menu.</summary>
+    const int AgainFrames = 20, HomeFrames = 10;
+    /// <summary>Frames at the end of the pokes with no finger down, so the picture settles before its shot.</summary>
+    const int SettleFrames = 20;
 
     readonly World _world;
     readonly List<string> _ids;
-    readonly int _pokeFrames;
+    readonly int _pokeFrames, _warmupFrames, _loops;
     readonly IDisposable _sink;
     readonly List<ToyResult> _results = new();
-    readonly List<double> _times = new();
+    readonly List<LoopMemory> _memory = new();
+    readonly double[] _times;
     readonly Action<string> _print;
+    readonly Func<string, bool>? _shoot;
+    readonly string? _shotDir;
+    readonly List<(string Id, string Path)> _shots = new();
+    Controller? _host;
     Stage _stage = Stage.Boot;
-    int _index, _frame, _errors;
+    int _index, _frame, _errors, _timeCount, _loop = 1;
     Vector2 _from, _to;
-    long _start;
+    long _start, _allocStart, _steadyBytes;
+    int _steadyFrames;
+    long _openStart;
+    double _openMs = -1, _reopenMs = -1;
+    bool _measureOpen, _left;
 
-    public TourRunner(World world, float secondsPerToy, Action<string>? print = null, IReadOnlyList<string>? ids = null)
+    /// <param name="world">The booted app.</param>
+    /// <param name="secondsPerToy">Seconds of poking per toy (at 60 frames per second).</param>
+    /// <param name="print">Where report lines go (the console by default).</param>
+    /// <param name="ids">The toys to visit; every catalogue id by default.</param>
+    /// <param name="loops">How many times the whole tour runs.</param>
+    /// <param name="shotDir">Folder for a picture of each toy and the contact sheet (first loop only).</param>
+    /// <param name="shoot">Writes the current picture to a PNG path; true when written.</param>
+    public TourRunner(World world, float secondsPerToy, Action<string>? print = null, IReadOnlyList<string>? ids = null,
+        int loops = 1, string? shotDir = null, Func<string, bool>? shoot = null)
     {
         _world = world;
         _ids = (ids ?? MenuScene.CatalogueIds()).ToList();
         _pokeFrames = Math.Max(1, (int)MathF.Round(secondsPerToy * 60f));
+        // Steady play starts once the first second (or the first quarter of a short visit) is over.
+        _warmupFrames = Math.Min(60, _pokeFrames / 4);
+        _loops = Math.Max(1, loops);
+        _times = new double[_pokeFrames + 1];
         _print = print ?? Console.WriteLine;
+        _shotDir = shoot != null ? shotDir : null;
+        _shoot = shoot;
         _sink = Log.AddSink(e => { if (e.Level == LogLevel.Error) Interlocked.Increment(ref _errors); });
     }
 
     public bool Done => _stage == Stage.Done;
     public IReadOnlyList<ToyResult> Results => _results;
+    public IReadOnlyList<LoopMemory> Memory => _memory;
+    /// <summary>The contact sheet written after the first loop, or null.</summary>
+    public string? SheetPath { get; private set; }
 
-    /// <summary>Scripts the input of the coming frame and switches toys; call before each world step.</summary>
+    /// <summary>Scripts the input of the coming frame and switches toys; call before each frame.</summary>
     public void BeforeFrame()
     {
         var raw = _world.Input.Raw;
@@ -48,53 +88,119 @@ public sealed class TourRunner : IDisposable
         switch (_stage)
         {
             case Stage.Boot:
-                if (_frame > 30 && _world.FindOfType<Controller>(includeInactive: true) != null) Next(Stage.Open);
+                // Past the boot fade, so the pokes land on the toy and its picture is clear.
+                if (_frame > 30 && Host() != null && (_frame > 600 || _world.FindOfType<Fader>() == null)) Next(Stage.Open);
                 break;
             case Stage.Open:
-                if (_index >= _ids.Count) { Finish(); return; }
-                _errors = 0;
-                _times.Clear();
-                Host()?.CreaScena(_ids[_index]);
+                if (_index >= _ids.Count) { EndLoop(); return; }
+                _errors = 0; _timeCount = 0; _steadyBytes = 0; _steadyFrames = 0;
+                _openMs = -1; _reopenMs = -1; _left = false;
+                OpenToy(_ids[_index]);
                 Next(Stage.Poke);
                 break;
             case Stage.Poke:
-                // A toy the host left (it failed) is not poked further: the pokes would land on the menu.
-                bool gone = _frame > 1 && Host()?.ActiveToy == null;
-                if (!gone) Poke(raw);
-                if (_frame >= _pokeFrames || gone)
-                {
-                    raw.Fingers.Remove(0); raw.MouseButtons &= ~1;
-                    Host()?.CreaScena("MENU");
-                    Next(Stage.Home);
-                }
+                if (_frame > _pokeFrames || Left()) { Release(raw); GoHome(Stage.Home); }
+                else if (_frame <= _pokeFrames - SettleFrames || _pokeFrames <= SettleFrames * 2) Poke(raw);
+                else Release(raw);
                 break;
             case Stage.Home:
-                if (_frame >= 10)
+                if (_frame >= HomeFrames)
                 {
-                    var sorted = _times.OrderBy(t => t).ToList();
-                    double median = sorted.Count == 0 ? 0 : sorted[sorted.Count / 2];
-                    double worst = sorted.Count == 0 ? 0 : sorted[^1];
-                    var r = new ToyResult(_ids[_index], _errors, _times.Count, median, worst);
-                    _results.Add(r);
-                    _print(string.Create(CultureInfo.InvariantCulture,
-                        $"{r.Id,-18} errors {r.Errors,3}  frames {r.Frames,5}  median {r.MedianMs,7:F2} ms  worst {r.WorstMs,7:F2} ms"));
-                    _index++;
-                    Next(Stage.Open);
+                    if (_left) { Report(); break; }
+                    OpenToy(_ids[_index]);
+                    Next(Stage.Reopen);
                 }
+                break;
+            case Stage.Reopen:
+            case Stage.Again:
+                // A tap in the middle of the second visit: the reopened toy still answers.
+                if (_frame is >= 8 and < 11 && !Left()) Press(raw, new Vector2(_world.Screen.Width * 0.5f, _world.Screen.Height * 0.45f));
+                else Release(raw);
+                _stage = Stage.Again;
+                if (_frame >= AgainFrames || Left()) { Release(raw); GoHome(Stage.Leave); }
+                break;
+            case Stage.Leave:
+                if (_frame >= HomeFrames) Report();
                 break;
         }
         _start = Stopwatch.GetTimestamp();
+        _allocStart = GC.GetAllocatedBytesForCurrentThread();
     }
 
-    /// <summary>Records the frame's time; call after each world step.</summary>
+    /// <summary>Records the frame; call after each frame, once its picture is out.</summary>
     public void AfterFrame()
     {
-        if (_stage == Stage.Poke) _times.Add(Stopwatch.GetElapsedTime(_start).TotalMilliseconds);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
+        double ms = Stopwatch.GetElapsedTime(_start).TotalMilliseconds;
+        if (_measureOpen)
+        {
+            // The open frame: the host's switch, the template (built on first use), the toy's first frame.
+            double open = Stopwatch.GetElapsedTime(_openStart).TotalMilliseconds;
+            if (_stage == Stage.Poke) _openMs = open; else _reopenMs = open;
+            _measureOpen = false;
+            return;
+        }
+        if (_stage != Stage.Poke) return;
+        if (_timeCount < _times.Length) _times[_timeCount++] = ms;
+        if (_frame > _warmupFrames && !_left) { _steadyBytes += bytes; _steadyFrames++; }
+        if (_frame == _pokeFrames && _shoot != null && _shotDir != null && _loop == 1 && !_left) TakeShot(_ids[_index]);
     }
 
-    Controller? Host() => _world.FindOfType<Controller>(includeInactive: true);
+    Controller? Host()
+    {
+        if (_host == null || !_host.SceneObject.Alive()) _host = _world.FindOfType<Controller>(includeInactive: true);
+        return _host;
+    }
+
+    void OpenToy(string id)
+    {
+        _openStart = Stopwatch.GetTimestamp();
+        _measureOpen = true;
+        Host()?.CreaScena(id);
+    }
+
+    void GoHome(Stage next)
+    {
+        Host()?.CreaScena("MENU");
+        Next(next);
+    }
+
+    /// <summary>True once the host has left the toy (it failed): the pokes would land on the menu.</summary>
+    bool Left()
+    {
+        if (!_left && _frame > 1 && Host()?.ActiveToy == null) _left = true;
+        return _left;
+    }
 
     void Next(Stage s) { _stage = s; _frame = 0; }
+
+    void Report()
+    {
+        Array.Sort(_times, 0, _timeCount);
+        double median = Percentile(0.5), p99 = Percentile(0.99), worst = _timeCount == 0 ? 0 : _times[_timeCount - 1];
+        double perFrame = _steadyFrames == 0 ? 0 : _steadyBytes / (double)_steadyFrames;
+        var r = new ToyResult(_ids[_index], _loop, _errors, _timeCount, median, p99, worst, _openMs, _reopenMs, perFrame, _steadyFrames);
+        _results.Add(r);
+        if (_index == 0) _print(Header);
+        _print(Line(r.Id, r.Errors, r.Frames, r.MedianMs, r.P99Ms, r.WorstMs, r.OpenMs, r.ReopenMs, r.BytesPerFrame));
+        _index++;
+        Next(Stage.Open);
+    }
+
+    double Percentile(double q)
+    {
+        if (_timeCount == 0) return 0;
+        int i = (int)Math.Ceiling(q * _timeCount) - 1;
+        return _times[Math.Clamp(i, 0, _timeCount - 1)];
+    }
+
+    const string Header = "toy                errors frames  median     p99   worst ms   open  reopen ms   bytes/frame";
+
+    static string Line(string id, int errors, int frames, double median, double p99, double worst, double open, double reopen, double bytes) =>
+        string.Create(CultureInfo.InvariantCulture,
+            $"{id,-18} {errors,6} {frames,6} {median,7:F2} {p99,7:F2} {worst,7:F2}    {Ms(open),7} {Ms(reopen),7}    {bytes,11:F0}");
+
+    static string Ms(double v) => v < 0 ? "-" : v.ToString("F1", CultureInfo.InvariantCulture);
 
     // Strokes of 24 frames (press, drag, release) at spread-out places, with a quick tap between.
     void Poke(RawInput raw)
@@ -106,32 +212,107 @@ public sealed class TourRunner : IDisposable
             _from = new Vector2(Rand.Range(0.15f, 0.85f) * w, Rand.Range(0.15f, 0.8f) * h);
             _to = new Vector2(Rand.Range(0.15f, 0.85f) * w, Rand.Range(0.15f, 0.8f) * h);
         }
-        Vector2? p = k switch
-        {
-            < 24 => Vector2.Lerp(_from, _to, k / 23f),
-            >= 27 and < 29 => (_from + _to) * 0.5f,
-            _ => null,
-        };
-        if (p is { } pos)
-        {
-            raw.Fingers[0] = pos; raw.MousePosition = pos; raw.MouseButtons |= 1;
-        }
-        else { raw.Fingers.Remove(0); raw.MouseButtons &= ~1; }
+        if (k < 24) Press(raw, Vector2.Lerp(_from, _to, k / 23f));
+        else if (k is >= 27 and < 29) Press(raw, (_from + _to) * 0.5f);
+        else Release(raw);
     }
+
+    static void Press(RawInput raw, Vector2 pos) { raw.Fingers[0] = pos; raw.MousePosition = pos; raw.MouseButtons |= 1; }
+
+    static void Release(RawInput raw) { raw.Fingers.Remove(0); raw.MouseButtons &= ~1; }
+
+    void TakeShot(string id)
+    {
+        try
+        {
+            Directory.CreateDirectory(_shotDir!);
+            var path = Path.Combine(_shotDir!, FileName(id) + ".png");
+            if (_shoot!(path)) _shots.Add((id, path));
+            else Log.Error($"Tour: no picture of {id} could be written to {path}");
+        }
+        catch (Exception e) { Log.Error($"Tour: no picture of {id}: {e.Message}"); }
+    }
+
+    /// <summary>A toy id as a file name: letters, digits, '-' and '_' kept, anything else '_'.</summary>
+    public static string FileName(string id)
+    {
+        var s = new string(id.Select(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' ? c : '_').ToArray());
+        return s.Length == 0 ? "_" : s;
+    }
+
+    void EndLoop()
+    {
+        if (_loop == 1 && _shots.Count > 0)
+        {
+            var sheet = Path.Combine(_shotDir!, "contact-sheet.png");
+            try
+            {
+                ContactSheet.Write(sheet, _shots);
+                SheetPath = sheet;
+                _print($"Pictures of {_shots.Count} toys and the contact sheet {sheet}");
+            }
+            catch (Exception e) { Log.Error($"Tour: the contact sheet could not be written to {sheet}: {e.Message}"); _sheetFailed = true; }
+        }
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var m = new LoopMemory(_loop, GC.GetTotalMemory(forceFullCollection: true), Environment.WorkingSet);
+        _memory.Add(m);
+        _print(string.Create(CultureInfo.InvariantCulture,
+            $"Loop {m.Loop} of {_loops}: managed heap {Mb(m.ManagedBytes):F1} MB, process {Mb(m.ProcessBytes):F1} MB"));
+        if (_loop < _loops) { _loop++; _index = 0; Next(Stage.Open); return; }
+        Finish();
+    }
+
+    bool _sheetFailed;
+
+    static double Mb(long bytes) => bytes / (1024.0 * 1024.0);
 
     void Finish()
     {
         _stage = Stage.Done;
-        int bad = _results.Count(r => r.Errors > 0);
+        if (_loops > 1)
+        {
+            // Over every loop: the median of the loop medians, the highest p99 and worst, the first open of the
+            // first loop against the median of every later open.
+            _print("All loops:");
+            _print(Header);
+            foreach (var id in _ids)
+            {
+                var rs = _results.Where(r => r.Id == id).ToList();
+                if (rs.Count == 0) continue;
+                var later = rs.Select(r => r.ReopenMs).Concat(rs.Skip(1).Select(r => r.OpenMs)).Where(v => v >= 0).Order().ToList();
+                _print(Line(id, rs.Sum(r => r.Errors), rs.Sum(r => r.Frames), MedianOf(rs.Select(r => r.MedianMs)), rs.Max(r => r.P99Ms),
+                    rs.Max(r => r.WorstMs), rs[0].OpenMs, later.Count == 0 ? -1 : later[later.Count / 2], rs.Average(r => r.BytesPerFrame)));
+            }
+            // The first loop warms caches up; growth counts from the second when there are three or more.
+            var first = _memory[_memory.Count >= 3 ? 1 : 0];
+            var last = _memory[^1];
+            _print(string.Create(CultureInfo.InvariantCulture,
+                $"Memory from loop {first.Loop} to {last.Loop}: managed heap {Growth(first.ManagedBytes, last.ManagedBytes)}, process {Growth(first.ProcessBytes, last.ProcessBytes)}"));
+        }
         var all = _results.Where(r => r.Frames > 0).ToList();
+        int bad = _results.Where(r => r.Errors > 0).Select(r => r.Id).Distinct().Count();
+        double median = all.Count == 0 ? 0 : MedianOf(all.Select(r => r.MedianMs));
+        double p99 = all.Count == 0 ? 0 : all.Max(r => r.P99Ms);
         double worst = all.Count == 0 ? 0 : all.Max(r => r.WorstMs);
-        double median = all.Count == 0 ? 0 : all.Select(r => r.MedianMs).OrderBy(x => x).ElementAt(all.Count / 2);
+        double open = _results.Count == 0 ? 0 : _results.Max(r => Math.Max(r.OpenMs, r.ReopenMs));
+        double bytes = all.Count == 0 ? 0 : all.Max(r => r.BytesPerFrame);
         _print(string.Create(CultureInfo.InvariantCulture,
-            $"Tour: {_results.Count} toys, {bad} with errors, {_results.Sum(r => r.Frames)} frames, median of medians {median:F2} ms, worst {worst:F2} ms"));
+            $"Tour: {_ids.Count} toys, {bad} with errors, {_results.Sum(r => r.Frames)} frames, median of medians {median:F2} ms, highest p99 {p99:F2} ms, worst {worst:F2} ms, slowest open {open:F1} ms, most bytes/frame {bytes:F0}"));
     }
 
-    /// <summary>0 when no toy logged an error, 1 otherwise.</summary>
-    public int ExitCode => _results.Any(r => r.Errors > 0) || _results.Count < _ids.Count ? 1 : 0;
+    static double MedianOf(IEnumerable<double> values)
+    {
+        var s = values.Order().ToList();
+        return s.Count == 0 ? 0 : s[s.Count / 2];
+    }
+
+    static string Growth(long from, long to) => string.Create(CultureInfo.InvariantCulture,
+        $"{Mb(from):F1} -> {Mb(to):F1} MB ({(from == 0 ? 0 : (to - from) * 100.0 / from):+0.0;-0.0;0.0} %)");
+
+    /// <summary>0 when every toy ran its visits without an error, 1 otherwise.</summary>
+    public int ExitCode => _sheetFailed || _results.Any(r => r.Errors > 0) || _results.Count < _ids.Count * _loops ? 1 : 0;
 
     public void Dispose() => _sink.Dispose();
 }

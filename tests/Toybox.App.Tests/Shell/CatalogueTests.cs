@@ -63,6 +63,29 @@ public class CatalogueTests
             Assert.Equal(badge, Buttons(p)[0].iconNew!.SceneObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("{\"toys\":[\n{\"id\":\"A\",\"isNew\":\"1\"},\n{\"id\":\"B\",\"isNew\":\"0\"},\n]}\n", "A B")]
+    [InlineData("{\"toys\":[{\"id\":\"A\"},{\"id\":\"B\"}]}", "A B")]
+    [InlineData("{\"toys\":[\n]}\n", "")]
+    public void Entries_one_per_line_with_a_comma_after_each_read_as_before(string json, string ids) =>
+        Assert.Equal(ids, string.Join(" ", CatalogueJson.ParseEntries(json).Select(e => e.id)));
+
+    [Theory]
+    [InlineData("toys.json")]
+    [InlineData("games.json")]
+    public void Shipped_catalogues_hold_one_entry_per_line_each_ending_in_a_comma(string file)
+    {
+        // Lines added side by side then merge as whole lines, with no edit to a neighbour.
+        var lines = TextAsset.FromCatalogue(file).text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal("{\"toys\":[", lines[0].Trim());
+        Assert.Equal("]}", lines[^1].Trim());
+        foreach (var l in lines[1..^1])
+        {
+            Assert.Single(CatalogueJson.ParseEntries("{\"toys\":[" + l + "]}"));
+            Assert.EndsWith("},", l.Trim());
+        }
+    }
+
     [Fact]
     public void Pressing_a_button_opens_its_toy_once_and_an_empty_id_is_inert()
     {

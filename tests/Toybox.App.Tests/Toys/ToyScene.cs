@@ -1,7 +1,7 @@
 using System.Numerics;
 using Toybox.App.Feedback;
 using Toybox.App.Shell;
-using Toybox.App.Toys.Tactile;
+using Toybox.App.Toys.Kit;
 using Toybox.Engine;
 using Toybox.Engine.Audio;
 using Toybox.Engine.Testing;
@@ -26,10 +26,7 @@ sealed class ToyScene : IDisposable
         FeedbackRig.AddTo(menu);
         H.World.Instantiate(menu);
         Log = H.World.GetOrAddSystem(_ => new ToySoundLog());
-        var cam = H.World.CreateObject("Main Camera");
-        cam.Tag = "MainCamera";
-        cam.Transform.Position = new Vector3(0, 0, -10);
-        cam.AddComponent<Camera>().Orthographic = true;
+        SceneCamera.AddMain(H.World);
         Toy = H.Load("Scene/" + id);
         beforeFirstFrame?.Invoke(Toy);
         ClearFeedback();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Toybox.App.Shell;
-using Toybox.App.Toys.Tactile;
+using Toybox.App.Toys.Tactile.BubbleWrap;
+using Toybox.App.Toys.Tactile.PopIt;
 using Toybox.Engine;
 using Toybox.Engine.Testing;
 

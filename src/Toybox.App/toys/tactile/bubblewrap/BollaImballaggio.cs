@@ -2,7 +2,7 @@ using System.Numerics;
 using Toybox.Engine;
 using Toybox.Engine.Physics;
 
-namespace Toybox.App.Toys.Tactile;
+namespace Toybox.App.Toys.Tactile.BubbleWrap;
 
 /// <summary>One bubble of the sheet: pops under any touch that lands on or slides over it.</summary>
 public class BollaImballaggio : Component

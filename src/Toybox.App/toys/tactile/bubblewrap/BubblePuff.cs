@@ -1,6 +1,6 @@
 using Toybox.Engine;
 
-namespace Toybox.App.Toys.Tactile;
+namespace Toybox.App.Toys.Tactile.BubbleWrap;
 
 /// <summary>A little puff of air from every bubble of the sheet as it pops.</summary>
 public class BubblePuff : Component

@@ -1,46 +1,28 @@
 using System.Numerics;
 using SkiaSharp;
+using Toybox.App.Art;
+using Toybox.App.Toys.Kit;
 using Toybox.Engine;
 
-namespace Toybox.App.Toys.Tactile;
+namespace Toybox.App.Toys.Tactile.BubbleWrap;
 
 /// <summary>
 /// The pictures of the bubble-wrap sheet and the pea pod, drawn once with SkiaSharp: glossy whole
-/// bubbles, crinkled popped ones, the plastic sheet, a soft backdrop, the pod, its peas and their bowl.
+/// bubbles, crinkled popped ones, the plastic sheet, the pod, its peas and their bowl.
 /// </summary>
 public static class BubbleWrapArt
 {
     static readonly object Gate = new();
     static Sprite[]? _whole, _popped;
-    static readonly Dictionary<string, Sprite> Cache = new();
 
     public const float BubblePixelsPerUnit = 256f; // a 160 px bubble is 0.625 world units
 
     public static Sprite[] WholeBubbles { get { lock (Gate) return _whole ??= Enumerable.Range(0, 3).Select(WholeBubble).ToArray(); } }
     public static Sprite[] PoppedBubbles { get { lock (Gate) return _popped ??= Enumerable.Range(0, 3).Select(PoppedBubble).ToArray(); } }
 
-    static Sprite Cached(string key, Func<Sprite> make)
-    {
-        lock (Gate)
-        {
-            if (!Cache.TryGetValue(key, out var s)) Cache[key] = s = make();
-            return s;
-        }
-    }
-
-    /// <summary>Draws into a fresh texture and wraps it as a sprite.</summary>
-    public static Sprite Draw(string name, int w, int h, float ppu, Action<SKCanvas> paint, Vector2? pivot = null)
-    {
-        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        using var bmp = new SKBitmap(info);
-        using (var canvas = new SKCanvas(bmp))
-        {
-            canvas.Clear(SKColors.Transparent);
-            paint(canvas);
-        }
-        var tex = new Texture2D(w, h, bmp.Bytes, name);
-        return new Sprite(tex, pivot: pivot, pixelsPerUnit: ppu, name: name);
-    }
+    /// <summary>A bubble-wrap picture, drawn once and cached under its name and pixel size.</summary>
+    static Sprite Draw(string name, int w, int h, float ppu, Action<SKCanvas> paint) =>
+        Paint.Sprite($"bubblewrap/{name}/{w}x{h}", w, h, paint, pixelsPerUnit: ppu, name: name);
 
     static SKPaint Fill(SKColor c) => new() { IsAntialias = true, Color = c, Style = SKPaintStyle.Fill };
 
@@ -84,7 +66,7 @@ public static class BubbleWrapArt
         {
             float cx = S / 2f, cy = S / 2f, r = S * 0.44f;
             // Flattened, wrinkled film: an irregular outline and crease lines.
-            var rnd = new Xorshift(17 + variant * 31);
+            var rnd = new ToyRandom(17 + variant * 31);
             using var path = new SKPath();
             const int n = 22;
             for (int i = 0; i <= n; i++)
@@ -119,7 +101,7 @@ public static class BubbleWrapArt
     }
 
     /// <summary>The plastic sheet behind the bubbles (world size w x h).</summary>
-    public static Sprite Sheet(float w, float h) => Cached($"sheet{w}x{h}", () =>
+    public static Sprite Sheet(float w, float h)
     {
         const float ppu = 64f;
         int pw = (int)(w * ppu), ph = (int)(h * ppu);
@@ -146,41 +128,22 @@ public static class BubbleWrapArt
             using (var edge = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3, Color = new SKColor(170, 200, 228, 200) })
                 c.DrawRoundRect(rect, 18, 18, edge);
         });
-    });
-
-    /// <summary>A calm vertical gradient backdrop with a few soft round blots (world size w x h).</summary>
-    public static Sprite Backdrop(string key, float w, float h, SKColor top, SKColor bottom, SKColor blot) => Cached("bg" + key, () =>
-    {
-        const float ppu = 48f;
-        int pw = (int)(w * ppu), ph = (int)(h * ppu);
-        return Draw("backdrop_" + key, pw, ph, ppu, c =>
-        {
-            using (var p = new SKPaint())
-            {
-                p.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, ph), new[] { top, bottom }, null, SKShaderTileMode.Clamp);
-                c.DrawRect(0, 0, pw, ph, p);
-            }
-            var rnd = new Xorshift(key.Length * 97 + 5);
-            using var b = new SKPaint { IsAntialias = true, Color = blot, MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 18) };
-            for (int i = 0; i < 7; i++)
-                c.DrawCircle(rnd.Next() * pw, rnd.Next() * ph, pw * (0.08f + 0.12f * rnd.Next()), b);
-        });
-    });
+    }
 
     public const float PeaPixelsPerUnit = 200f;
 
     /// <summary>A pea sitting in its cup of the open pod.</summary>
-    public static Sprite PeaIn => Cached("peaIn", () => Draw("pea_in", 120, 120, PeaPixelsPerUnit, c =>
+    public static Sprite PeaIn => Draw("pea_in", 120, 120, PeaPixelsPerUnit, c =>
     {
         Cup(c);
         Pea(c, 60, 58, 36);
-    }));
+    });
 
     /// <summary>The empty cup a squeezed pea leaves.</summary>
-    public static Sprite PeaOut => Cached("peaOut", () => Draw("pea_out", 120, 120, PeaPixelsPerUnit, Cup));
+    public static Sprite PeaOut => Draw("pea_out", 120, 120, PeaPixelsPerUnit, Cup);
 
     /// <summary>A loose pea (the flying one).</summary>
-    public static Sprite PeaLoose => Cached("peaLoose", () => Draw("pea_loose", 90, 90, PeaPixelsPerUnit, c => Pea(c, 45, 45, 34)));
+    public static Sprite PeaLoose => Draw("pea_loose", 90, 90, PeaPixelsPerUnit, c => Pea(c, 45, 45, 34));
 
     static void Cup(SKCanvas c)
     {
@@ -205,7 +168,7 @@ public static class BubbleWrapArt
     }
 
     /// <summary>The open pod (world size w x h), lying horizontally.</summary>
-    public static Sprite Pod(float w, float h) => Cached($"pod{w}x{h}", () =>
+    public static Sprite Pod(float w, float h)
     {
         const float ppu = 100f;
         int pw = (int)(w * ppu), ph = (int)(h * ppu);
@@ -247,10 +210,10 @@ public static class BubbleWrapArt
                 c.DrawPath(sp, stem);
             }
         });
-    });
+    }
 
     /// <summary>An oval ceramic plate the pod lies on (world size w x h).</summary>
-    public static Sprite Plate(float w, float h) => Cached($"plate{w}x{h}", () =>
+    public static Sprite Plate(float w, float h)
     {
         const float ppu = 100f;
         int pw = (int)(w * ppu), ph = (int)(h * ppu);
@@ -275,23 +238,7 @@ public static class BubbleWrapArt
             using (var band = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4, Color = new SKColor(150, 196, 214, 200) })
                 c.DrawOval(new SKRect(outer.Left + 12, outer.Top + 9, outer.Right - 12, outer.Bottom - 9), band);
         });
-    });
-
-    /// <summary>A rounded counter badge with a small icon at its left (world width w).</summary>
-    public static Sprite CounterBadge(string key, float w, Action<SKCanvas, float, float> icon) => Cached("badge" + key, () =>
-    {
-        const float ppu = 120f;
-        int pw = (int)(w * ppu), ph = 96;
-        return Draw("badge_" + key, pw, ph, ppu, c =>
-        {
-            var rect = new SKRect(6, 6, pw - 6, ph - 10);
-            using (var sh = new SKPaint { IsAntialias = true, Color = new SKColor(70, 60, 100, 50), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4) })
-                c.DrawRoundRect(new SKRect(rect.Left, rect.Top + 4, rect.Right, rect.Bottom + 4), 38, 38, sh);
-            using (var bg = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 235) })
-                c.DrawRoundRect(rect, 38, 38, bg);
-            icon(c, 46, ph / 2f - 2);
-        });
-    });
+    }
 
     /// <summary>The icon of the bubble counter: a small glossy bubble.</summary>
     public static void BubbleIcon(SKCanvas c, float x, float y)
@@ -311,16 +258,5 @@ public static class BubbleWrapArt
         c.DrawOval(new SKRect(x - 30, y - 14, x + 30, y + 14), pod);
         using var pea = new SKPaint { IsAntialias = true, Color = new SKColor(176, 226, 110) };
         for (int i = -1; i <= 1; i++) c.DrawCircle(x + i * 16, y, 8, pea);
-    }
-
-    /// <summary>A tiny deterministic generator for the look of the drawings.</summary>
-    struct Xorshift(int seed)
-    {
-        uint _s = (uint)seed * 2654435761u | 1u;
-        public float Next()
-        {
-            _s ^= _s << 13; _s ^= _s >> 17; _s ^= _s << 5;
-            return (_s & 0xFFFFFF) / (float)0x1000000;
-        }
     }
 }

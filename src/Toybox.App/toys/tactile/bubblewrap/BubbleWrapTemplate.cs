@@ -1,10 +1,10 @@
 using System.Numerics;
-using SkiaSharp;
 using Toybox.App.Sound;
+using Toybox.App.Toys.Kit;
 using Toybox.Engine;
 using Toybox.Engine.Physics;
 
-namespace Toybox.App.Toys.Tactile;
+namespace Toybox.App.Toys.Tactile.BubbleWrap;
 
 /// <summary>Builds the bubble-wrap toy: a sheet of glossy bubbles above, a plate with a pea pod below.</summary>
 public static class BubbleWrapTemplate
@@ -19,12 +19,10 @@ public static class BubbleWrapTemplate
     {
         var root = new SceneObject("BubbleWrap");
 
-        var bg = Sprite("Backdrop", root, new Vector3(0, 0, 6), BubbleWrapArt.Backdrop("bubblewrap", 5.8f, 10.2f,
-            new SKColor(232, 244, 252), new SKColor(246, 240, 252), new SKColor(255, 255, 255, 110)), -100);
+        Backdrop.Add(root, "bubblewrap", Color.Hex("#E8F4FC"), Color.Hex("#F6F0FC"), new Color(1f, 1f, 1f, 110 / 255f));
 
         // ---- the sheet
-        var sheetObj = new SceneObject("Sheet");
-        sheetObj.Transform.SetParent(root.Transform, false);
+        var sheetObj = Parts.Child(root, "Sheet");
         var gestore = sheetObj.AddComponent<GestoreBubbleWrap>();
         gestore.xRighe = Rows;
         gestore.yColonne = Columns;
@@ -38,11 +36,9 @@ public static class BubbleWrapTemplate
         gestore.suoniBolla = Sounds.Family("pop", 8);
         gestore.suonoApplauso = Sounds.Applause();
         float sheetMidY = Top + SpacingY * (Rows - 1) / 2f;
-        Sprite("Plastic", sheetObj, new Vector3(0, sheetMidY, 0.2f), BubbleWrapArt.Sheet(5.25f, -SpacingY * (Rows - 1) + 1.05f), -10);
+        Parts.Sprite(sheetObj, "Plastic", new Vector3(0, sheetMidY, 0.2f), BubbleWrapArt.Sheet(5.25f, -SpacingY * (Rows - 1) + 1.05f), SortingOrders.Board);
         gestore.prefabBolla = BubblePrefab();
-        var puffObj = new SceneObject("Puff");
-        puffObj.Transform.SetParent(sheetObj.Transform, false);
-        puffObj.Transform.LocalPosition = new Vector3(0, 0, -0.1f);
+        var puffObj = Parts.Child(sheetObj, "Puff", new Vector3(0, 0, -0.1f));
         var puff = puffObj.AddComponent<ParticleEmitter>();
         puff.PlayOnEnable = false;
         puff.Looping = false;
@@ -57,10 +53,8 @@ public static class BubbleWrapTemplate
         puff.StartColor = new Color(1f, 1f, 1f, 0.85f);
         puff.StartColor2 = new Color(0.85f, 0.93f, 1f, 0.75f);
         puff.ColorOverLife = new Gradient(Color.White, Color.White.WithAlpha(0f));
-        puff.SortingOrder = 20;
-        var confObj = new SceneObject("Confetti");
-        confObj.Transform.SetParent(sheetObj.Transform, false);
-        confObj.Transform.LocalPosition = new Vector3(0, 5.3f, -0.3f);
+        puff.SortingOrder = SortingOrders.Effects;
+        var confObj = Parts.Child(sheetObj, "Confetti", new Vector3(0, 5.3f, -0.3f));
         var conf = confObj.AddComponent<ParticleEmitter>();
         conf.PlayOnEnable = false;
         conf.Looping = false;
@@ -78,7 +72,7 @@ public static class BubbleWrapTemplate
         conf.StartColor = Color.Hex("#FF9EB0");
         conf.StartColor2 = Color.Hex("#9ED8F0");
         conf.ColorOverLife = new Gradient((0f, Color.White), (0.8f, Color.White), (1f, Color.White.WithAlpha(0f)));
-        conf.SortingOrder = 70;
+        conf.SortingOrder = SortingOrders.Effects + 10;
         var cheer = sheetObj.AddComponent<SheetCheer>();
         cheer.gestore = gestore;
         cheer.confetti = conf;
@@ -87,25 +81,22 @@ public static class BubbleWrapTemplate
         puffer.emitter = puff;
 
         // ---- counters along the top
-        var bubbleBadge = Sprite("Bubble counter", root, new Vector3(-0.72f, 4.45f, -0.2f), BubbleWrapArt.CounterBadge("bubbles", 2.05f, BubbleWrapArt.BubbleIcon), 30);
-        gestore.scrittaBolle = Counter(bubbleBadge, "0");
-        var podBadge = Sprite("Pod counter", root, new Vector3(1.53f, 4.45f, -0.2f), BubbleWrapArt.CounterBadge("pods", 2.05f, BubbleWrapArt.PodIcon), 30);
+        gestore.scrittaBolle = CounterBadge.Add(root, "BubbleWrap", "Bubble", new Vector3(-0.72f, 4.45f, -0.2f), 2.05f, BubbleWrapArt.BubbleIcon);
+        var podCount = CounterBadge.Add(root, "BubbleWrap", "Pod", new Vector3(1.53f, 4.45f, -0.2f), 2.05f, BubbleWrapArt.PodIcon);
 
         // ---- the plate and the pod
-        var pod = new SceneObject("Pod");
-        pod.Transform.SetParent(root.Transform, false);
-        pod.Transform.LocalPosition = new Vector3(0, PodY, 0);
+        var pod = Parts.Child(root, "Pod", new Vector3(0, PodY, 0));
         var pisello = pod.AddComponent<GestorePisello>();
-        pisello.contatore = Counter(podBadge, "0");
-        Sprite("Plate", pod, new Vector3(0, 0.15f, 0.1f), BubbleWrapArt.Plate(5.3f, 2.7f), 50);
-        Sprite("Shell", pod, new Vector3(0, -0.3f, 0), BubbleWrapArt.Pod(4.2f, 1.15f), 52);
+        pisello.contatore = podCount;
+        Parts.Sprite(pod, "Plate", new Vector3(0, 0.15f, 0.1f), BubbleWrapArt.Plate(5.3f, 2.7f), SortingOrders.Props + 20);
+        Parts.Sprite(pod, "Shell", new Vector3(0, -0.3f, 0), BubbleWrapArt.Pod(4.2f, 1.15f), SortingOrders.Props + 22);
         var curve = new Curve(new Keyframe(0, 0, 0, 2.2f), new Keyframe(1, 1, 0.2f, 0));
         var peas = new List<Pisello>();
         for (int i = 0; i < Peas; i++)
         {
             float x = (i - (Peas - 1) / 2f) * 0.56f;
-            var cup = Sprite("Pea " + i, pod, new Vector3(x, -0.3f, -0.01f), BubbleWrapArt.PeaIn, 54);
-            cup.AddComponent<CircleCollider2D>().Radius = 0.27f;
+            var cup = Parts.Sprite(pod, "Pea " + i, new Vector3(x, -0.3f, -0.01f), BubbleWrapArt.PeaIn, SortingOrders.Props + 24).SceneObject;
+            cup.AddCircle(0.27f);
             var pea = cup.AddComponent<Pisello>();
             pea.spriteAlzato = BubbleWrapArt.PeaIn;
             pea.spritePremuto = BubbleWrapArt.PeaOut;
@@ -116,16 +107,12 @@ public static class BubbleWrapTemplate
             pea.startPositionBullet = cup.Transform;
 
             // Where it lands on the plate: scattered in the free band above the pod.
-            var land = new SceneObject("Landing " + i);
-            land.Transform.SetParent(pod.Transform, false);
             float lx = (i - (Peas - 1) / 2f) * 0.62f + (i % 2 == 0 ? 0.12f : -0.1f);
-            land.Transform.LocalPosition = new Vector3(lx * 1.05f, 0.62f + (i % 3) * 0.12f, -0.02f);
+            var land = Parts.Child(pod, "Landing " + i, new Vector3(lx * 1.05f, 0.62f + (i % 3) * 0.12f, -0.02f));
             pea.traiettoriaBullet = land.Transform;
 
-            var bullet = new SceneObject("Flying pea " + i);
-            bullet.Transform.SetParent(pod.Transform, false);
-            bullet.Transform.LocalPosition = cup.Transform.LocalPosition;
-            var look = Sprite("Look", bullet, Vector3.Zero, BubbleWrapArt.PeaLoose, 56);
+            var bullet = Parts.Child(pod, "Flying pea " + i, cup.Transform.LocalPosition);
+            var look = Parts.Sprite(bullet, "Look", Vector3.Zero, BubbleWrapArt.PeaLoose, SortingOrders.Props + 26);
             var arc = bullet.AddComponent<PeaArc>();
             arc.visual = look.Transform;
             arc.target = land.Transform;
@@ -136,49 +123,18 @@ public static class BubbleWrapTemplate
         }
         pisello.piselli = peas.ToArray();
 
-        var hint = Sprite("Hint", root, new Vector3(0, sheetMidY, -0.5f), PopItArt.HintPill("Touch the bubbles to pop them"), 60);
-        hint.AddComponent<ToyHint>().sprite = hint.GetComponent<SpriteRenderer>();
-        _ = bg;
+        ToyHint.Add(root, "Touch the bubbles to pop them", new Vector3(0, sheetMidY, -0.5f));
         return root;
     }
 
     static SceneObject BubblePrefab()
     {
         var b = new SceneObject("Bubble");
-        var sr = b.AddComponent<SpriteRenderer>();
-        sr.Sprite = BubbleWrapArt.WholeBubbles[0];
-        sr.SortingOrder = 1;
-        var col = b.AddComponent<CircleCollider2D>();
-        col.Radius = 0.3f;
+        var sr = b.AddSprite(BubbleWrapArt.WholeBubbles[0], SortingOrders.Board + 1);
+        var col = b.AddCircle(0.3f);
         var bolla = b.AddComponent<BollaImballaggio>();
         bolla.spriteRenderer = sr;
         bolla.coll = col;
         return b;
-    }
-
-    static SceneObject Sprite(string name, SceneObject parent, Vector3 pos, Sprite sprite, int order)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent.Transform, false);
-        o.Transform.LocalPosition = pos;
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.SortingOrder = order;
-        return o;
-    }
-
-    static TextRenderer Counter(SceneObject badge, string text)
-    {
-        var t = new SceneObject("Count");
-        t.Transform.SetParent(badge.Transform, false);
-        t.Transform.LocalPosition = new Vector3(0.25f, 0, -0.01f);
-        var tm = t.AddComponent<TextRenderer>();
-        tm.Text = text;
-        tm.FontSize = 48;
-        tm.CharacterSize = 0.46f * 10f / 48f;
-        tm.Color = Color.Hex("#6E5C82");
-        tm.SortingOrder = 31;
-        t.AddComponent<CounterBump>().text = tm;
-        return tm;
     }
 }

@@ -2,10 +2,11 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Toybox.App.Shell;
+using Toybox.App.Toys.Kit;
 using Toybox.Engine;
 using Toybox.Engine.Audio;
 
-namespace Toybox.App.Toys.Tactile;
+namespace Toybox.App.Toys.Tactile.BubbleWrap;
 
 /// <summary>
 /// A sheet of bubble wrap: a staggered grid of bubbles, a running pop counter, and an applause and a

@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Toybox.Engine;
 
-namespace Toybox.App.Toys.Tactile;
+namespace Toybox.App.Toys.Tactile.BubbleWrap;
 
 /// <summary>A pea pod: when every pea is squeezed out, the pod drops away and a fresh one slides in.</summary>
 public class GestorePisello : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Toybox.Engine;
 
-namespace Toybox.App.Toys.Tactile;
+namespace Toybox.App.Toys.Tactile.BubbleWrap;
 
 /// <summary>
 /// Lifts a flying pea's picture along an arc while its object travels in a straight line to its target,

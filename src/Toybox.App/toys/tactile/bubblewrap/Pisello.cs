@@ -1,8 +1,9 @@
 using Toybox.App.Shell;
+using Toybox.App.Toys.Kit;
 using Toybox.Engine;
 using Toybox.Engine.Audio;
 
-namespace Toybox.App.Toys.Tactile;
+namespace Toybox.App.Toys.Tactile.BubbleWrap;
 
 /// <summary>One pea of the pod: pressed or slid over with the finger down, it squeezes out and flies off.</summary>
 public class Pisello : Component

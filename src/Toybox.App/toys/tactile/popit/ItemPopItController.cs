@@ -1,7 +1,7 @@
 using Toybox.Engine;
 using Toybox.Engine.Physics;
 
-namespace Toybox.App.Toys.Tactile;
+namespace Toybox.App.Toys.Tactile.PopIt;
 
 /// <summary>A pop-it board with two faces of domes; only one face is live at a time.</summary>
 public class ItemPopItController : Component

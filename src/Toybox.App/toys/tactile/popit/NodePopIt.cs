@@ -2,7 +2,7 @@ using System.Numerics;
 using Toybox.Engine;
 using Toybox.Engine.Physics;
 
-namespace Toybox.App.Toys.Tactile;
+namespace Toybox.App.Toys.Tactile.PopIt;
 
 /// <summary>One silicone dome of a pop-it board: pops (turns inside out) when the pointer comes over it.</summary>
 public class NodePopIt : Component

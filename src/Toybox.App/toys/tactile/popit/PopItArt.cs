@@ -1,10 +1,11 @@
 using System.Numerics;
 using SkiaSharp;
+using Toybox.App.Art;
 using Toybox.Engine;
 
-namespace Toybox.App.Toys.Tactile;
+namespace Toybox.App.Toys.Tactile.PopIt;
 
-/// <summary>Colours and flat pictures of the pop-it toy: backdrop, board-choice buttons, the hint pill.</summary>
+/// <summary>Colours and flat pictures of the pop-it toy: board-choice buttons, their ring, board shadows.</summary>
 public static class PopItArt
 {
     /// <summary>Bright calm rainbow for the rows of domes.</summary>
@@ -32,23 +33,11 @@ public static class PopItArt
         Color.Hex("#9AAAF2"), Color.Hex("#AE9EEE"), Color.Hex("#C49AE6"),
     };
 
-    static readonly Dictionary<string, Sprite> Cache = new();
-    static readonly object Gate = new();
-
-    static Sprite Cached(string key, Func<Sprite> make)
-    {
-        lock (Gate)
-        {
-            if (!Cache.TryGetValue(key, out var s)) Cache[key] = s = make();
-            return s;
-        }
-    }
-
     public static SKColor Sk(Color c, byte a = 255) { var (r, g, b, _) = c.ToBytes(); return new SKColor(r, g, b, a); }
 
     /// <summary>A round button with the board's outline drawn on it.</summary>
-    public static Sprite ShapeButton(PopItShape shape, Color tint) => Cached("btn" + shape, () =>
-        BubbleWrapArt.Draw("popit_btn_" + shape, 160, 160, 160f, c =>
+    public static Sprite ShapeButton(PopItShape shape, Color tint) =>
+        Paint.Sprite("popit/btn/" + shape, 160, 160, c =>
         {
             using (var sh = new SKPaint { IsAntialias = true, Color = new SKColor(80, 60, 90, 60), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 5) })
                 c.DrawCircle(82, 86, 68, sh);
@@ -77,24 +66,24 @@ public static class PopItArt
             // Three tiny domes on the little board.
             using var dot = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 170) };
             foreach (var (x, y) in new[] { (68f, 72f), (92f, 72f), (80f, 92f) }) c.DrawCircle(x, y, 7, dot);
-        }));
+        }, pixelsPerUnit: 160f, name: "popit_btn_" + shape);
 
     /// <summary>A soft glow ring marking the chosen board's button.</summary>
-    public static Sprite SelectedRing => Cached("selring", () =>
-        BubbleWrapArt.Draw("popit_sel", 200, 200, 160f, c =>
+    public static Sprite SelectedRing =>
+        Paint.Sprite("popit/selring", 200, 200, c =>
         {
             using var glow = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 9, Color = new SKColor(255, 255, 255, 235), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3) };
             c.DrawCircle(100, 100, 80, glow);
             using var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4, Color = new SKColor(190, 150, 230, 220) };
             c.DrawCircle(100, 100, 84, ring);
-        }));
+        }, pixelsPerUnit: 160f, name: "popit_sel");
 
     /// <summary>The soft shadow a board casts on the backdrop (world size about 2 x half + margin).</summary>
-    public static Sprite BoardShadow(PopItShape shape, float half) => Cached("shadow" + shape, () =>
+    public static Sprite BoardShadow(PopItShape shape, float half)
     {
         const float ppu = 64f;
         int size = (int)((half * 2 + 0.8f) * ppu);
-        return BubbleWrapArt.Draw("popit_shadow_" + shape, size, size, ppu, c =>
+        return Paint.Sprite("popit/shadow/" + shape, size, size, c =>
         {
             var outline = PopItMeshes.Outline(shape, half * ppu, 120);
             using var path = new SKPath();
@@ -106,34 +95,6 @@ public static class PopItArt
             path.Close();
             using var sh = new SKPaint { IsAntialias = true, Color = new SKColor(90, 60, 120, 120), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 9) };
             c.DrawPath(path, sh);
-        });
-    });
-
-    /// <summary>A soft rounded pill with a swipe mark and a line of text, as wide as the text needs.</summary>
-    public static Sprite HintPill(string text) => Cached("hint" + text, () =>
-    {
-        const float ppu = 120f;
-        using var font = new SKFont(SKTypeface.FromFamilyName("DejaVu Sans", SKFontStyle.Bold) ?? SKTypeface.Default, 30);
-        using var ink = new SKPaint { IsAntialias = true, Color = new SKColor(110, 92, 130) };
-        float tw = font.MeasureText(text, ink);
-        int pw = (int)(tw + 124), ph = 84;
-        return BubbleWrapArt.Draw("hint", pw, ph, ppu, c =>
-        {
-            var rect = new SKRect(6, 6, pw - 6, ph - 8);
-            using (var sh = new SKPaint { IsAntialias = true, Color = new SKColor(70, 50, 90, 50), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4) })
-                c.DrawRoundRect(new SKRect(rect.Left, rect.Top + 3, rect.Right, rect.Bottom + 3), 34, 34, sh);
-            using (var bg = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 230) })
-                c.DrawRoundRect(rect, 34, 34, bg);
-            // A little swipe mark before the text.
-            using (var arrow = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 5, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round, Color = new SKColor(255, 150, 140) })
-            {
-                using var ap = new SKPath();
-                float y = ph / 2f - 1;
-                ap.MoveTo(30, y + 8); ap.QuadTo(50, y - 14, 74, y + 2);
-                ap.MoveTo(64, y - 4); ap.LineTo(74, y + 2); ap.LineTo(63, y + 9);
-                c.DrawPath(ap, arrow);
-            }
-            c.DrawText(text, 96, ph / 2f + 9, SKTextAlign.Left, font, ink);
-        }, new Vector2(0.5f, 0.5f));
-    });
+        }, pixelsPerUnit: ppu, name: "popit_shadow_" + shape);
+    }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Toybox.Engine;
 
-namespace Toybox.App.Toys.Tactile;
+namespace Toybox.App.Toys.Tactile.PopIt;
 
 /// <summary>
 /// How a board shows while it turns: its shadow stays behind it on the backdrop, and the domes of the

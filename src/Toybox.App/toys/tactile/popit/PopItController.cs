@@ -1,9 +1,10 @@
 using System.Collections;
 using System.Numerics;
+using Toybox.App.Toys.Kit;
 using Toybox.Engine;
 using Toybox.Engine.Audio;
 
-namespace Toybox.App.Toys.Tactile;
+namespace Toybox.App.Toys.Tactile.PopIt;
 
 /// <summary>
 /// The pop-it toy: board choice, pop counting and the half turn that brings the other face up once

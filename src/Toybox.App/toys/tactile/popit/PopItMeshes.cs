@@ -1,7 +1,7 @@
 using System.Numerics;
 using Toybox.Engine;
 
-namespace Toybox.App.Toys.Tactile;
+namespace Toybox.App.Toys.Tactile.PopIt;
 
 /// <summary>The board shapes a pop-it comes in.</summary>
 public enum PopItShape { Round, Square, Heart, Star }

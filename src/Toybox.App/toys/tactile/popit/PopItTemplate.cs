@@ -1,10 +1,10 @@
 using System.Numerics;
-using SkiaSharp;
 using Toybox.App.Sound;
+using Toybox.App.Toys.Kit;
 using Toybox.Engine;
 using Toybox.Engine.Physics;
 
-namespace Toybox.App.Toys.Tactile;
+namespace Toybox.App.Toys.Tactile.PopIt;
 
 /// <summary>Builds the pop-it toy: four silicone boards with two faces of domes, and their choice buttons.</summary>
 public static class PopItTemplate
@@ -34,16 +34,10 @@ public static class PopItTemplate
         var controller = root.AddComponent<PopItController>();
         controller.nodeClicks = Sounds.Family("pop", 8);
 
-        var bg = new SceneObject("Backdrop");
-        bg.Transform.SetParent(root.Transform, false);
-        bg.Transform.LocalPosition = new Vector3(0, 0, 6);
-        var bgr = bg.AddComponent<SpriteRenderer>();
-        bgr.Sprite = BubbleWrapArt.Backdrop("popit", 5.8f, 10.2f, new SKColor(255, 244, 236), new SKColor(240, 232, 252), new SKColor(255, 255, 255, 90));
-        bgr.SortingOrder = -100;
+        Backdrop.Add(root, "popit", Color.Hex("#FFF4EC"), Color.Hex("#F0E8FC"), new Color(1f, 1f, 1f, 90 / 255f));
 
         // A warm key light from the upper left, in front of the board.
-        var sun = new SceneObject("Light");
-        sun.Transform.SetParent(root.Transform, false);
+        var sun = Parts.Child(root, "Light");
         sun.Transform.LocalRotation = Mathx.LookRotation(new Vector3(0.55f, -0.75f, 0.35f), Vector3.UnitY);
         var light = sun.AddComponent<Light>();
         light.Intensity = 1.3f;
@@ -65,33 +59,18 @@ public static class PopItTemplate
         // Board-choice buttons along the bottom.
         for (int i = 0; i < Boards.Length; i++)
         {
-            var b = new SceneObject("Choose " + Boards[i].shape);
-            b.Transform.SetParent(root.Transform, false);
-            b.Transform.LocalPosition = new Vector3((i - 1.5f) * 1.2f, -3.85f, -0.5f);
-            var sr = b.AddComponent<SpriteRenderer>();
-            sr.Sprite = PopItArt.ShapeButton(Boards[i].shape, Boards[i].palette[1]);
-            sr.SortingOrder = 10;
-            var col = b.AddComponent<CircleCollider2D>();
-            col.Radius = 0.45f;
+            var b = Parts.Sprite(root, "Choose " + Boards[i].shape, new Vector3((i - 1.5f) * 1.2f, -3.85f, -0.5f),
+                PopItArt.ShapeButton(Boards[i].shape, Boards[i].palette[1]), SortingOrders.Props).SceneObject;
+            b.AddCircle(0.45f);
             var btn = b.AddComponent<PopItBoardButton>();
             btn.id = i;
             btn.onClick.Add(controller.OnClickChooseItem);
-            var mark = new SceneObject("Selected");
-            mark.Transform.SetParent(b.Transform, false);
-            var ms = mark.AddComponent<SpriteRenderer>();
-            ms.Sprite = PopItArt.SelectedRing;
-            ms.SortingOrder = 9;
+            var mark = Parts.Sprite(b, "Selected", Vector3.Zero, PopItArt.SelectedRing, SortingOrders.Props - 1).SceneObject;
             mark.SetActive(i == 0);
             btn.selectedMark = mark;
         }
 
-        var hint = new SceneObject("Hint");
-        hint.Transform.SetParent(root.Transform, false);
-        hint.Transform.LocalPosition = new Vector3(0, 3.45f, -0.5f);
-        var hs = hint.AddComponent<SpriteRenderer>();
-        hs.Sprite = PopItArt.HintPill("Slide a finger over the bubbles");
-        hs.SortingOrder = 20;
-        hint.AddComponent<ToyHint>().sprite = hs;
+        ToyHint.Add(root, "Slide a finger over the bubbles", new Vector3(0, 3.45f, -0.5f));
         return root;
     }
 
@@ -116,21 +95,13 @@ public static class PopItTemplate
         var outline = PopItMeshes.Outline(shape, BoardHalf);
         var cells = PopItMeshes.Cells(outline, Spacing, DomeRadius + 0.14f, staggered);
 
-        var shadow = new SceneObject("Shadow");
-        shadow.Transform.SetParent(board.Transform, false);
-        shadow.Transform.LocalPosition = new Vector3(0.16f, -0.26f, 1.2f);
-        var shr = shadow.AddComponent<SpriteRenderer>();
-        shr.Sprite = PopItArt.BoardShadow(shape, BoardHalf);
-        shr.SortingOrder = -50;
+        var shadow = Parts.Sprite(board, "Shadow", new Vector3(0.16f, -0.26f, 1.2f), PopItArt.BoardShadow(shape, BoardHalf), SortingOrders.Background + 50).SceneObject;
 
-        var slab = new SceneObject("Slab");
-        slab.Transform.SetParent(board.Transform, false);
+        var slab = Parts.Child(board, "Slab");
         var slabParts = new List<(Mesh, Matrix4x4, Color)> { (PopItMeshes.Board(outline, Thickness, 0.1f), Matrix4x4.Identity, boardColor) };
 
-        var face1 = new SceneObject("Face1");
-        var face2 = new SceneObject("Face2");
-        face1.Transform.SetParent(board.Transform, false);
-        face2.Transform.SetParent(board.Transform, false);
+        var face1 = Parts.Child(board, "Face1");
+        var face2 = Parts.Child(board, "Face2");
         item.face1s = face1;
         item.face2s = face2;
         var view = board.AddComponent<PopItBoardView>();
@@ -155,21 +126,16 @@ public static class PopItTemplate
                 if (side > 0) place = Matrix4x4.CreateFromQuaternion(Mathx.Euler(0, 180, 0)) * place;
                 slabParts.Add((collar, place, mat.Color));
 
-                var d = new SceneObject(side < 0 ? "Dome" : "Dome back");
-                d.Transform.SetParent(face.Transform, false);
-                d.Transform.LocalPosition = new Vector3(p, side * (Thickness / 2f + CollarHeight));
+                var d = Parts.Mesh(face, side < 0 ? "Dome" : "Dome back", new Vector3(p, side * (Thickness / 2f + CollarHeight)), dome, mat).SceneObject;
                 if (side > 0) d.Transform.LocalRotation = Mathx.Euler(0, 180, 0);
-                var dr = d.AddComponent<MeshRenderer>();
-                dr.Mesh = dome; dr.Material = mat;
-                d.AddComponent<MeshCollider>().Mesh = pick;
+                d.AddMeshCollider(pick);
                 d.AddComponent<NodePopIt>();
             }
         }
-        var mr = slab.AddComponent<MeshRenderer>();
-        mr.Mesh = PopItMeshes.Combine("PopIt slab " + shape, slabParts);
-        mr.Material = Silicone(Color.White, 0.38f, 0.4f);
+        var sheet = Silicone(Color.White, 0.38f, 0.4f);
         // A touch of glow keeps the pale sheet from going grey in the shade.
-        mr.Material.SetColor("_EmissionColor", new Color(0.09f, 0.08f, 0.09f));
+        sheet.SetColor("_EmissionColor", new Color(0.09f, 0.08f, 0.09f));
+        slab.AddMesh(PopItMeshes.Combine("PopIt slab " + shape, slabParts), sheet);
         return board;
     }
 }

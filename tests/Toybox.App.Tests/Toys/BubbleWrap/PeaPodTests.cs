@@ -1,5 +1,6 @@
 using System.Numerics;
-using Toybox.App.Toys.Tactile;
+using Toybox.App.Toys.Kit;
+using Toybox.App.Toys.Tactile.BubbleWrap;
 using Toybox.Engine;
 
 namespace Toybox.App.Tests.Toys;

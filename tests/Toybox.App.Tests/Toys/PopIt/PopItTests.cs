@@ -1,5 +1,6 @@
 using System.Numerics;
-using Toybox.App.Toys.Tactile;
+using Toybox.App.Toys.Kit;
+using Toybox.App.Toys.Tactile.PopIt;
 using Toybox.Engine;
 using Toybox.Engine.Physics;
 using Toybox.App.Sound;
