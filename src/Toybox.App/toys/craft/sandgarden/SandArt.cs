@@ -14,8 +14,8 @@ static class SandArt
     public static readonly Color SandDeep = Color.Hex("#E2D2B4");
     public static readonly (Vector2 at, float r)[] Stones =
     {
-        (new Vector2(-1.25f, 2.35f), 0.55f),
-        (new Vector2(1.35f, -1.35f), 0.45f),
+        (new Vector2(-1.1f, 2.05f), 0.52f),
+        (new Vector2(1.2f, -1.2f), 0.42f),
     };
 
     /// <summary>The sand inside its wooden frame (world size w x h of the sand), with rings raked around the stones.</summary>

@@ -12,8 +12,8 @@ public static class SandGardenTemplate
     public const string Id = "SandGarden";
     public const int RakeLayer = 9;
     public const int WaveButtonLayer = 10;
-    internal static readonly Vector2 SandSize = new(5.1f, 7.9f);
-    internal static readonly Vector3 SandCentre = new(0, 0.3f, 0);
+    internal static readonly Vector2 SandSize = new(4.9f, 7.3f);
+    internal static readonly Vector3 SandCentre = new(0, -0.05f, 0);
     internal static readonly Vector3 WaveButtonAt = new(2.05f, -4.42f, -0.2f);
     internal const float WaveLowY = -11.6f, WaveHighY = 0.2f;
 
@@ -69,7 +69,7 @@ public static class SandGardenTemplate
         button.SceneObject.AddCircle(0.48f);
         button.SceneObject.AddComponent<ToyButton>();
 
-        ToyHint.Add(root, "Draw in the sand, drag the rake", new Vector3(0, 4.5f, -0.5f));
+        ToyHint.Add(root, "Draw in the sand", new Vector3(0, 4.5f, -0.5f));
         return root;
     }
 
@@ -91,7 +91,7 @@ public static class SandGardenTemplate
 
     static SceneObject RakeObject(SceneObject root, ZenGarden garden)
     {
-        var rake = Parts.Child(root, "Rake", new Vector3(-1.3f, -2.75f, -0.3f));
+        var rake = Parts.Child(root, "Rake", new Vector3(-1.2f, -2.9f, -0.3f));
         rake.Layer = RakeLayer;
         rake.AddSprite(SandArt.Rake, SortingOrders.Props);
         var box = rake.AddBox(new Vector2(1.2f, 2.3f));

@@ -1,4 +1,5 @@
 using Toybox.App.Sound;
+using Toybox.App.Toys.Kit;
 using Toybox.Engine.Audio;
 using static Toybox.App.Sound.Synth;
 
@@ -8,11 +9,9 @@ namespace Toybox.App.Toys.Craft.SandGarden;
 static class SandSounds
 {
     const int R = Sounds.Rate;
-    static readonly Lazy<AudioClip> RakeClip = new(() => AudioClip.Mono("sand_rake", Rake(3), R));
-    static readonly Lazy<AudioClip> WaveClip = new(() => AudioClip.Mono("sand_wave", Wave(5), R));
 
-    public static AudioClip RakeSound => RakeClip.Value;
-    public static AudioClip WaveSound => WaveClip.Value;
+    public static AudioClip RakeSound => ToySounds.Clip("SandGarden.rake", 3, Rake);
+    public static AudioClip WaveSound => ToySounds.Clip("SandGarden.wave", 5, Wave);
 
     /// <summary>Grains trickling off tines: a dense patter of tiny bright clicks over a dry hiss that swells and settles.</summary>
     public static float[] Rake(int seed)

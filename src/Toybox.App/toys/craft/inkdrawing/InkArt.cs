@@ -4,7 +4,7 @@ using Toybox.App.Art;
 using Toybox.App.Toys.Kit;
 using Toybox.Engine;
 
-namespace Toybox.App.Toys.Craft.Ink;
+namespace Toybox.App.Toys.Craft.InkDrawing;
 
 /// <summary>Pictures and meshes of the ink toy: the rice paper, the tool buttons and the brush.</summary>
 static class InkArt

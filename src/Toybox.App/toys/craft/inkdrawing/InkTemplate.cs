@@ -3,7 +3,7 @@ using Toybox.App.Toys.Kit;
 using Toybox.Engine;
 using Toybox.Engine.Physics;
 
-namespace Toybox.App.Toys.Craft.Ink;
+namespace Toybox.App.Toys.Craft.InkDrawing;
 
 /// <summary>Builds the ink toy: a sheet of rice paper on a warm desk, a calligraphy brush and three tool buttons.</summary>
 public static class InkTemplate
@@ -11,8 +11,8 @@ public static class InkTemplate
     public const string Id = "InkDrawing";
     /// <summary>The layer of the drawing surface (what the drawing ray sees).</summary>
     public const int SurfaceLayer = 8;
-    internal static readonly Vector2 PaperSize = new(5.0f, 7.5f);
-    internal static readonly Vector3 PaperCentre = new(0, 0.3f, 0);
+    internal static readonly Vector2 PaperSize = new(5.0f, 7.3f);
+    internal static readonly Vector3 PaperCentre = new(0, 0.2f, 0);
     internal const float ButtonY = -4.32f;
 
     [Template(Id)]
@@ -23,7 +23,7 @@ public static class InkTemplate
         ink.layerMask = LayerMask.Of(SurfaceLayer);
         ink.tocchiMassimi = 2;
         ink.velocitaLerp = 14f;
-        ink.suoni = InkSounds.Stroke();
+        ink.suoni = InkSounds.Strokes();
 
         Backdrop.Add(root, "ink", Color.Hex("#EFE4D3"), Color.Hex("#DCC9AF"), new Color(1f, 1f, 1f, 0.28f));
         var sun = Parts.Child(root, "Light");
@@ -49,7 +49,7 @@ public static class InkTemplate
         slash.SceneObject.SetActive(false);
         ink.imgXpaint = slash.SceneObject;
 
-        Parts.Sprite(root, "Ink stone", new Vector3(-0.45f, ButtonY, 0.1f), InkArt.InkStone, SortingOrders.Props - 1);
+        Parts.Sprite(root, "Ink stone", new Vector3(-0.45f, ButtonY, 0.1f), InkArt.InkStone, SortingOrders.Props - 1).Transform.LocalScale = new Vector3(0.78f);
 
         var undo = ToyButton.Add(root, "Undo", new Vector3(1.0f, ButtonY, -0.2f), InkArt.Button(InkArt.Tool.Undo), 0.48f, SortingOrders.Props);
         undo.onClick.Add(ink.Undo);

@@ -1,16 +1,17 @@
 using Toybox.App.Sound;
+using Toybox.App.Toys.Kit;
 using Toybox.Engine.Audio;
 using static Toybox.App.Sound.Synth;
 
-namespace Toybox.App.Toys.Craft.Ink;
+namespace Toybox.App.Toys.Craft.InkDrawing;
 
 /// <summary>The soft swish of a wet brush touching rice paper, in a few variations.</summary>
 static class InkSounds
 {
     const int R = Sounds.Rate;
-    static readonly Lazy<AudioClip[]> Strokes = new(() => Enumerable.Range(0, 4).Select(i => AudioClip.Mono("ink_stroke#" + i, Stroke(i), R)).ToArray());
 
-    public static AudioClip[] Stroke() => Strokes.Value;
+    public static AudioClip[] Strokes() => new[] { Clip(0), Clip(1), Clip(2), Clip(3) };
+    static AudioClip Clip(int seed) => ToySounds.Clip("InkDrawing.stroke", seed, Stroke);
 
     /// <summary>Paper hiss under a slow swell, a touch of fibre grain, and a low soft body.</summary>
     public static float[] Stroke(int seed)

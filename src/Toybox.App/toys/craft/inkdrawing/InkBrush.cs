@@ -1,6 +1,6 @@
 using Toybox.Engine;
 
-namespace Toybox.App.Toys.Craft.Ink;
+namespace Toybox.App.Toys.Craft.InkDrawing;
 
 /// <summary>The brush's look: one alpha for every mesh part of it, so the brush fades as a whole.</summary>
 public class InkBrush : Component, IFadable

@@ -5,7 +5,7 @@ using Toybox.Engine;
 using Toybox.Engine.Audio;
 using Toybox.Engine.Physics;
 
-namespace Toybox.App.Toys.Craft.Ink;
+namespace Toybox.App.Toys.Craft.InkDrawing;
 
 /// <summary>
 /// Ink drawing: every stroke is an object whose head chases the finger with exponential smoothing and
