@@ -69,6 +69,10 @@ static class LawnArt
         return m;
     }
 
+    /// <summary>An unlit textured surface at a fixed brightness (the flat grounds: lighting them would cost a full screen of shading for one shade).</summary>
+    public static Material Flat(Texture2D tex, float brightness) =>
+        new(Shaders.Unlit) { Color = new Color(brightness, brightness, brightness), MainTexture = tex };
+
     public static void BadgeIcon(SKCanvas c, float x, float y)
     {
         // A tiny mower: red body, grey wheels, a handle.

@@ -64,12 +64,10 @@ public static class LawnMowingTemplate
         lawn.angoloBassoDx = Parts.Child(root, "Bottom right", new Vector3(HalfWidth, 0, -HalfDepth)).Transform;
         lawn.prefab = BladePrefab();
         var drawn = Parts.Child(container, "Lawn look");
+        lawn.vistaPrato = drawn.Transform;
         var look = drawn.AddComponent<LawnView>();
         look.lawn = lawn;
-        var grassMat = LawnArt.Lit(Color.White, 0.25f, 0.08f);
-        grassMat.Cull = CullMode.Off;
-        grassMat.SetFloat("_Wrap", 0.6f);
-        look.material = grassMat;
+        look.material = new Material(Shaders.Unlit) { Color = Color.White, Cull = CullMode.Off, Name = "grass" };
 
         Mower(root, lawn);
         Hud(root, lawn);
@@ -88,9 +86,9 @@ public static class LawnMowingTemplate
 
     static void Garden(SceneObject root)
     {
-        var meadow = Parts.Mesh(root, "Meadow", new Vector3(0, -0.03f, 3f), MeshBuilder.PlaneGrid(34f, 40f, 1, 1), LawnArt.Lit(Color.White, 0.1f, 0.02f, LawnArt.Meadow));
+        var meadow = Parts.Mesh(root, "Meadow", new Vector3(0, -0.03f, 3f), MeshBuilder.PlaneGrid(34f, 40f, 1, 1), LawnArt.Flat(LawnArt.Meadow, 0.92f));
         meadow.Material!.MainTextureST = new Vector4(9f, 10f, 0, 0);
-        var mown = Parts.Mesh(root, "Mown ground", new Vector3(0, -0.005f, 0), MeshBuilder.PlaneGrid(HalfWidth * 2 + 0.15f, HalfDepth * 2 + 0.15f, 1, 1), LawnArt.Lit(Color.White, 0.1f, 0.02f, LawnArt.MownGround));
+        var mown = Parts.Mesh(root, "Mown ground", new Vector3(0, -0.005f, 0), MeshBuilder.PlaneGrid(HalfWidth * 2 + 0.15f, HalfDepth * 2 + 0.15f, 1, 1), LawnArt.Flat(LawnArt.MownGround, 0.95f));
         mown.Material!.MainTextureST = new Vector4(3f, 4.5f, 0, 0);
         // A stone edging around the lawn.
         var stone = LawnArt.Lit(Color.White, 0.3f, 0.1f, LawnArt.Stones);

@@ -24,6 +24,7 @@ public class LawnView : Component
     public Color cutColor = Color.Hex("#C4E296");
 
     const int VertsPerBlade = 5;
+    static readonly Vector3 SunFrom = Vector3.Normalize(new Vector3(-0.45f, 0.8f, -0.4f));
     const int TrisPerBlade = 3;
 
     enum Look : byte { Missing, Standing, Cut }
@@ -134,7 +135,9 @@ public class LawnView : Component
         // Normals lean towards the sky so the lawn takes the light softly from every side.
         var facing = Vector3.Normalize(Vector3.Cross(across, Vector3.UnitY) * 0.45f + Vector3.UnitY);
         for (int k = 0; k < VertsPerBlade; k++) norms[v + k] = facing;
-        float shade = 0.82f + 0.3f * Hash(i, 5);
+        // Light baked into the colours (the lawn draws unlit: thousands of blades stay cheap to fill).
+        float sun = Vector3.Dot(facing, SunFrom);
+        float shade = (0.78f + 0.28f * Hash(i, 5)) * (0.8f + 0.32f * sun);
         var baseC = (look == Look.Cut ? Color.Lerp(baseColor, cutColor, 0.6f) : baseColor) * shade;
         var tipC = (look == Look.Cut ? cutColor : Color.Lerp(tipColor, baseColor, 0.15f * Hash(i, 6))) * shade;
         baseC.A = tipC.A = 1f;

@@ -47,8 +47,17 @@ public class TagliaErba : Component
     public float deltaTime;
     public int numeroFili;
 
+    /// <summary>
+    /// What rises out of the ground when the lawn grows back: the drawn lawn under the container. The
+    /// container and the blades' colliders stay where they are; moving thousands of colliders every
+    /// physics step for the whole rise would cost far more than a frame. Null: the container itself.
+    /// </summary>
+    public Transform? vistaPrato;
+
     /// <summary>Blades made per frame while the lawn is built.</summary>
     internal const int BladesPerFrame = 50;
+    /// <summary>Blades switched back on per frame when the lawn grows back (each one joins the physics again).</summary>
+    internal const int BladesRegrownPerFrame = 120;
     internal const float RegrowDepth = -1.25f;
 
     Sequence? _regrowth;
@@ -177,11 +186,17 @@ public class TagliaErba : Component
     IEnumerator RicresciPrato()
     {
         yield return Wait.RealSeconds(0.5f);
-        if (containerFili == null) yield break;
-        var p = containerFili.Position;
-        containerFili.Position = new Vector3(p.X, RegrowDepth, p.Z);
-        foreach (var f in fili) f?.SetActive(true);
-        var grow = containerFili.MoveYTo(0f, 1f).SetOwner(this);
+        var rising = vistaPrato ?? containerFili;
+        if (rising == null) yield break;
+        var p = rising.Position;
+        rising.Position = new Vector3(p.X, RegrowDepth, p.Z);
+        var grow = rising.MoveYTo(0f, 1f).SetOwner(this);
+        // Row by row, so no frame has to bring thousands of colliders back at once.
+        for (int i = 0; i < fili.Length; i++)
+        {
+            fili[i]?.SetActive(true);
+            if ((i + 1) % BladesRegrownPerFrame == 0) yield return null;
+        }
         // The regrowth counts as running until the lawn is up again.
         while (grow.IsActive) yield return null;
     }
