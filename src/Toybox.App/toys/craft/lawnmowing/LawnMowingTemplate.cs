@@ -129,9 +129,9 @@ public static class LawnMowingTemplate
 
     static void Mower(SceneObject root, TagliaErba lawn)
     {
-        var start = new Vector3(0, 0, -HalfDepth - 0.55f);
+        var start = new Vector3(0, 0, -HalfDepth - 1.1f);
         // The cutter: a kinematic trigger sphere raised off the ground, so it meets the blades only.
-        var cutter = Parts.Child(root, "Cutter", start + new Vector3(0, 0, 0.8f));
+        var cutter = Parts.Child(root, "Cutter", start + new Vector3(0, 0, 0.55f));
         cutter.AddComponent<Rigidbody>().IsKinematic = true;
         var sphere = cutter.AddComponent<SphereCollider>();
         sphere.IsTrigger = true;
