@@ -12,10 +12,11 @@ public static class HeadlessRunner
         using var count = Log.AddSink(e => { if (e.Level == LogLevel.Error) Interlocked.Increment(ref errors); });
         using var world = new World(dataDir, makeCurrentGlobally: true);
         world.Screen.Width = o.Width; world.Screen.Height = o.Height;
+        App.Services.ServiceConfig.Of(world).ServerOverride = o.Services;
         AppEntry.Boot(world, o.Tour ? null : o.Toy);
         if (o.Tour)
         {
-            using var tour = new Tour.TourRunner(world, o.TourSeconds, ids: TourIds(o), loops: o.TourLoops);
+            using var tour = new Tour.TourRunner(world, o.TourSeconds, ids: TourIds(o), loops: o.TourLoops, sampleAllocations: o.TourAlloc);
             while (!tour.Done && !world.QuitRequested) { tour.BeforeFrame(); world.Step(1f / 60f); tour.AfterFrame(); }
             return tour.ExitCode;
         }

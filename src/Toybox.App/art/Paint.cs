@@ -108,12 +108,18 @@ public static class Paint
     }
 
     /// <summary>A filling, antialiased paint of a colour.</summary>
-    public static SKPaint Fill(Color c) => new() { Color = c.Sk(), IsAntialias = true, Style = SKPaintStyle.Fill };
+    public static SKPaint Fill(Color c) => Fill(c.Sk());
+
+    /// <summary>A filling, antialiased paint of a Skia colour.</summary>
+    public static SKPaint Fill(SKColor c) => new() { Color = c, IsAntialias = true, Style = SKPaintStyle.Fill };
 
     /// <summary>An antialiased stroke with round caps and joins.</summary>
-    public static SKPaint Stroke(Color c, float width) => new()
+    public static SKPaint Stroke(Color c, float width) => Stroke(c.Sk(), width);
+
+    /// <summary>An antialiased stroke of a Skia colour with round caps and joins.</summary>
+    public static SKPaint Stroke(SKColor c, float width) => new()
     {
-        Color = c.Sk(), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = width,
+        Color = c, IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = width,
         StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round,
     };
 

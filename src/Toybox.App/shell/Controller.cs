@@ -138,12 +138,14 @@ public sealed class Controller : Singleton<Controller>
             Log.Error($"Toy '{scenaString}' could not be instantiated: no template at {Templates.ScenePrefix + scenaString}");
             return;
         }
+        // The click that opened the toy (and any finger still down) belongs to the menu, not to the toy.
+        Input.IgnoreHeldPresses();
         _loadingToy = true;
         try { scenaAttiva = World.Instantiate(template, Vector3.Zero, Quaternion.Identity); }
         finally { _loadingToy = false; }
 
         countStartToy++;
-        if (countStartToy == services.Pacing.StartToyCount)
+        if (Reached(countStartToy, services.Pacing.StartToyCount))
         {
             services.Ads.ShowInterstitial();
             countStartToy = 0;
@@ -155,12 +157,15 @@ public sealed class Controller : Singleton<Controller>
     {
         var services = HostServices.Of(World);
         countHome++;
-        if (countHome == services.Pacing.HomeCount)
+        if (Reached(countHome, services.Pacing.HomeCount))
         {
             services.Ads.ShowInterstitial();
             countHome = 0;
         }
     }
+
+    // At least, not equal: a remote count lowered below the current one must still trigger.
+    static bool Reached(int count, int every) => every > 0 && count >= every;
 
     /// <summary>The menu's random button.</summary>
     public void OnBtnRandomClick()

@@ -8,6 +8,17 @@ public interface IAudioSink
 }
 
 /// <summary>
+/// One play heard by the mixer's record (<see cref="AudioMixer.Played"/>): the clip, the volume and
+/// pitch it was started at, the player, whether it was a one-shot, whether the player was active and
+/// enabled (audible), and the world's real time and frame count of the call.
+/// </summary>
+public readonly record struct PlayedSound(AudioClip Clip, float Volume, float Pitch, AudioPlayer Player, bool OneShot, bool Audible, double Time, long Frame)
+{
+    /// <summary>Name of the player's object.</summary>
+    public string PlayerName => Player.SceneObject?.Name ?? "";
+}
+
+/// <summary>
 /// Mixes every live player of a world into a stereo float stream. Once per frame (after the late
 /// updates) it renders exactly the frames between the previous frame's unscaled time and this one's
 /// (floor(t x rate) minus what was rendered), so the output length follows the clock without drift and
@@ -15,6 +26,8 @@ public interface IAudioSink
 /// clip's rate to the mixer's. The master volume scales the sum; a soft knee above 0.75 keeps many
 /// loud voices from clipping. Voices that are cut after being heard fade over about 3 ms. A player whose
 /// object is being destroyed at the end of the frame is not mixed in that frame.
+/// With <see cref="RecordPlays"/> on (the test harness turns it on) every Play and one-shot of every
+/// player of the world is noted in <see cref="Played"/>, whoever started it.
 /// </summary>
 public sealed class AudioMixer : IPreDrawSystem, IDestroyListener
 {
@@ -22,6 +35,9 @@ public sealed class AudioMixer : IPreDrawSystem, IDestroyListener
     readonly List<AudioPlayer> _players = new();
     readonly List<IAudioSink> _sinks = new();
     readonly List<Tail> _tails = new();
+    readonly Stack<Tail> _tailPool = new();
+    readonly Stack<AudioPlayer.Voice> _voicePool = new();
+    readonly List<PlayedSound> _played = new();
     float[] _mix = new float[2048];
     int _lastFrames;
     long _rendered;
@@ -57,6 +73,40 @@ public sealed class AudioMixer : IPreDrawSystem, IDestroyListener
 
     public IReadOnlyList<AudioPlayer> Players => _players;
 
+    /// <summary>
+    /// Whether plays are noted in <see cref="Played"/>. Default value: false (nothing is kept or
+    /// allocated per play); the test harness turns it on.
+    /// </summary>
+    public bool RecordPlays { get; set; }
+
+    /// <summary>Most plays <see cref="Played"/> keeps; beyond it the older half is dropped. Default value: 4096.</summary>
+    public int PlayedLimit { get; set; } = 4096;
+
+    /// <summary>The plays noted while <see cref="RecordPlays"/> was on, oldest first.</summary>
+    public IReadOnlyList<PlayedSound> Played => _played;
+
+    public void ClearPlayed() => _played.Clear();
+
+    internal void NotePlay(AudioPlayer p, AudioClip clip, float volume, bool oneShot)
+    {
+        if (!RecordPlays) return;
+        if (_played.Count >= Math.Max(1, PlayedLimit)) _played.RemoveRange(0, Math.Max(1, _played.Count / 2));
+        var clock = _world?.Clock;
+        _played.Add(new PlayedSound(clip, volume, Math.Max(0f, p.Pitch), p, oneShot, p.IsActiveAndEnabled, clock?.UnscaledTime ?? 0, clock?.FrameCount ?? 0));
+    }
+
+    // Voices and fade tails are reused, so steady play allocates nothing.
+    internal AudioPlayer.Voice RentVoice() => _voicePool.Count > 0 ? _voicePool.Pop() : new AudioPlayer.Voice();
+
+    internal void ReturnVoice(AudioPlayer.Voice v)
+    {
+        v.Clip = null!;
+        v.Pos = 0;
+        v.Gain = 1f;
+        v.Rendered = false;
+        _voicePool.Push(v);
+    }
+
     public AudioMixer(World? world, int sampleRate = 48000)
     {
         _world = world;
@@ -84,7 +134,9 @@ public sealed class AudioMixer : IPreDrawSystem, IDestroyListener
     internal void AddTail(AudioClip clip, double pos, double step, bool loop, float gain)
     {
         if (gain <= 0f || step <= 0 || !clip.IsReady) return;
-        _tails.Add(new Tail { Clip = clip, Pos = pos, Step = step, Loop = loop, Gain = gain, Left = FadeFrames });
+        var t = _tailPool.Count > 0 ? _tailPool.Pop() : new Tail();
+        t.Clip = clip; t.Pos = pos; t.Step = step; t.Loop = loop; t.Gain = gain; t.Left = FadeFrames;
+        _tails.Add(t);
     }
 
     public void ComponentDestroyed(Component c)
@@ -134,7 +186,7 @@ public sealed class AudioMixer : IPreDrawSystem, IDestroyListener
                 if (!v.Clip.IsReady) continue;
                 bool ended = MixVoice(mix, frames, v.Clip, ref v.Pos, p.Step(v.Clip), false, vol * v.Gain, 0, 0);
                 v.Rendered = true;
-                if (ended) s.OneShots.RemoveAt(k);
+                if (ended) { s.OneShots.RemoveAt(k); ReturnVoice(v); }
             }
         }
 
@@ -144,7 +196,7 @@ public sealed class AudioMixer : IPreDrawSystem, IDestroyListener
             int m = Math.Min(frames, t.Left);
             bool ended = MixVoice(mix, m, t.Clip, ref t.Pos, t.Step, t.Loop, t.Gain, t.Left, FadeFrames);
             t.Left -= m;
-            if (ended || t.Left <= 0) _tails.RemoveAt(k);
+            if (ended || t.Left <= 0) { _tails.RemoveAt(k); t.Clip = null!; _tailPool.Push(t); }
         }
 
         float master = _master;

@@ -45,6 +45,7 @@ public sealed class AudioPlayer : Component
     internal sealed class State : IInstantiateCopy
     {
         public bool Playing, Paused, Registered;
+        public AudioMixer? Mixer;   // the world's mixer once registered
         public readonly Voice Main = new();
         public readonly List<Voice> OneShots = new();
         public object CopyForInstantiate(Func<object?, object?> remap) => new State();
@@ -88,6 +89,7 @@ public sealed class AudioPlayer : Component
         S.Main.Pos = 0;
         S.Main.Rendered = false;
         S.Playing = true;
+        S.Mixer?.NotePlay(this, Clip, Volume, false);
     }
 
     /// <summary>Plays a clip once on top of whatever this player plays, at this player's volume and pitch times <paramref name="volumeScale"/>.</summary>
@@ -95,7 +97,11 @@ public sealed class AudioPlayer : Component
     {
         if (clip == null) return;
         Register();
-        S.OneShots.Add(new Voice { Clip = clip, Gain = Math.Clamp(volumeScale, 0f, 1f) });
+        var v = S.Mixer?.RentVoice() ?? new Voice();
+        v.Clip = clip;
+        v.Gain = Math.Clamp(float.IsNaN(volumeScale) ? 0f : volumeScale, 0f, 1f);
+        S.OneShots.Add(v);
+        S.Mixer?.NotePlay(this, clip, Volume * v.Gain, true);
     }
 
     /// <summary>Holds every voice where it is.</summary>
@@ -112,7 +118,7 @@ public sealed class AudioPlayer : Component
     {
         CutMain();
         foreach (var v in S.OneShots) Fade(v);
-        S.OneShots.Clear();
+        ReleaseOneShots();
         S.Playing = false;
         S.Paused = false;
         S.Main.Pos = 0;
@@ -131,13 +137,20 @@ public sealed class AudioPlayer : Component
 
     internal double Step(AudioClip clip) => clip.SampleRate / (double)(Mixer()?.SampleRate ?? clip.SampleRate) * Math.Max(0f, Pitch);
 
-    AudioMixer? Mixer() => SceneObject?.World is { } w ? AudioMixer.Of(w) : null;
+    AudioMixer? Mixer() => S.Mixer ?? (SceneObject?.World is { } w ? AudioMixer.Of(w) : null);
 
     void Register()
     {
         if (S.Registered || SceneObject?.World == null || !SceneObject.IsAlive) return;
-        AudioMixer.Of(SceneObject.World).Register(this);
+        S.Mixer = AudioMixer.Of(SceneObject.World);
+        S.Mixer.Register(this);
         S.Registered = true;
+    }
+
+    void ReleaseOneShots()
+    {
+        if (S.Mixer != null) foreach (var v in S.OneShots) S.Mixer.ReturnVoice(v);
+        S.OneShots.Clear();
     }
 
     protected override void OnDestroyed()
@@ -145,7 +158,7 @@ public sealed class AudioPlayer : Component
         // A destroyed player ends softly rather than with a click.
         if (S.Playing && !S.Paused) { var m = Mixer(); if (S.Main.Rendered && Clip != null) m?.AddTail(S.Main.Clip, S.Main.Pos, Step(S.Main.Clip), Loop, Volume); }
         if (!S.Paused) foreach (var v in S.OneShots) if (v.Rendered) Mixer()?.AddTail(v.Clip, v.Pos, Step(v.Clip), false, Volume * v.Gain);
-        S.OneShots.Clear();
+        ReleaseOneShots();
         S.Playing = false;
     }
 }

@@ -31,6 +31,26 @@ public sealed class Platform
     public bool QuitRequested { get; private set; }
     public double Now => World.Current?.Clock.UnscaledTime ?? 0;
 
+    /// <summary>
+    /// Replaces the local wall clock read by <see cref="LocalTime"/> (tests fix it). Default value: null,
+    /// the system's local clock.
+    /// </summary>
+    public Func<DateTime>? LocalClock { get; set; }
+
+    /// <summary>
+    /// The local wall-clock time (the zone's date and time), for records that note when something
+    /// happened. Never for timing: game and real time come from the world's clock.
+    /// </summary>
+    public DateTime LocalTime => LocalClock?.Invoke() ?? SystemLocalTime();
+
+    /// <summary>The system's local wall clock; the one place the app reads it (code without a world uses this).</summary>
+    public static DateTime SystemLocalTime()
+    {
+#pragma warning disable RS0030 // the platform is where the wall clock is read
+        return DateTimeOffset.Now.DateTime;
+#pragma warning restore RS0030
+    }
+
     /// <summary>Links opened (headless record).</summary>
     public IReadOnlyList<string> OpenedUrls => _opened;
     /// <summary>Haptic pulses given so far.</summary>

@@ -104,21 +104,25 @@ public abstract class Component
         foreach (var s in Sequences.ToArray()) World.Sequencer.Stop(s);
     }
 
+    /// <summary>
+    /// Starts a timed sequence owned by this component and returns its task (<see cref="Sequence.AsTask"/>):
+    /// done when the routine runs to its end; cancelled if it is stopped or ends with this component
+    /// (destroy or deactivation) first; faulted if the routine throws.
+    /// </summary>
+    public Task RunSequence(IEnumerator routine) => StartSequence(routine).AsTask();
+
     /// <summary>Runs an action after a delay of game time; dropped if this component ends first.</summary>
     public Sequence Invoke(Action action, float seconds) => StartSequence(InvokeRoutine(action, seconds));
 
     static IEnumerator InvokeRoutine(Action a, float s) { yield return Wait.Seconds(s); a(); }
 
-    /// <summary>A task that completes after the given game seconds, cancelled if this component is destroyed first.</summary>
-    public Task Delay(float seconds)
-    {
-        var tcs = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        var seq = StartSequence(DelayRoutine(tcs, seconds));
-        OnEnd(() => tcs.TrySetCanceled());
-        return tcs.Task;
-    }
+    /// <summary>
+    /// A task that completes after the given game seconds; cancelled if this component is destroyed or
+    /// deactivated first. Once finished it leaves nothing registered on the component.
+    /// </summary>
+    public Task Delay(float seconds) => RunSequence(DelayRoutine(seconds));
 
-    static IEnumerator DelayRoutine(TaskCompletionSource tcs, float s) { yield return Wait.Seconds(s); tcs.TrySetResult(); }
+    static IEnumerator DelayRoutine(float s) { yield return Wait.Seconds(s); }
 
     /// <summary>Registers an action run once when this component is destroyed.</summary>
     public void OnEnd(Action a) => (DestroyCallbacks ??= new()).Add(a);

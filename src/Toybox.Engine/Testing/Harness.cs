@@ -1,10 +1,12 @@
 using System.Numerics;
+using Toybox.Engine.Audio;
 
 namespace Toybox.Engine.Testing;
 
 /// <summary>
 /// A headless world for tests and scripted runs: temporary data folder, fixed frame time, scripted
-/// fingers, mouse, keys and accelerometer, the log captured.
+/// fingers, mouse, keys and accelerometer, the log captured, and every sound played noted by the
+/// world's mixer (<see cref="Played"/>).
 /// </summary>
 public sealed class Harness : IDisposable
 {
@@ -27,12 +29,17 @@ public sealed class Harness : IDisposable
         World = new World(DataDir);
         World.Screen.Width = width;
         World.Screen.Height = height;
+        AudioMixer.Of(World).RecordPlays = true;
     }
 
     public Clock Clock => World.Clock;
     public Prefs Prefs => World.Prefs;
     public RawInput Raw => World.Input.Raw;
     public IEnumerable<string> ErrorLines => Log.Errors.Select(e => e.Message);
+    /// <summary>The world's mixer (its play record is on).</summary>
+    public AudioMixer Mixer => AudioMixer.Of(World);
+    /// <summary>Every Play and one-shot of any player of the world so far, oldest first (<see cref="AudioMixer.ClearPlayed"/> empties it).</summary>
+    public IReadOnlyList<PlayedSound> Played => Mixer.Played;
 
     /// <summary>Runs an action on this world and on every world made by <see cref="Restart"/>.</summary>
     public void OnEveryWorld(Action<World> setup) { _setups.Add(setup); setup(World); }
@@ -121,6 +128,7 @@ public sealed class Harness : IDisposable
         var w = new World(DataDir);
         w.Screen.Width = World.Screen.Width;
         w.Screen.Height = World.Screen.Height;
+        AudioMixer.Of(w).RecordPlays = true;
         World = w;
         foreach (var s in _setups) s(w);
         return w;

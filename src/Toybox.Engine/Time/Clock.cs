@@ -10,8 +10,12 @@ public sealed class Clock
     /// <summary>Longest frame the game clock accepts, so a stall does not jump the game. Default value: 0.1 s.</summary>
     public float MaximumDeltaTime { get; set; } = 0.1f;
 
-    /// <summary>Scaled seconds of this frame (the fixed step inside fixed updates).</summary>
-    public float DeltaTime => World.Current is { InFixedStep: true } ? FixedDeltaTime * _timeScale : _delta;
+    /// <summary>
+    /// Scaled seconds of this frame. Inside a fixed step it is <see cref="FixedDeltaTime"/>: the game
+    /// seconds that step covers, the same step physics takes (the time scale changes how many fixed
+    /// steps a frame holds, not their length).
+    /// </summary>
+    public float DeltaTime => InFixedStep ? FixedDeltaTime : _delta;
     public float UnscaledDeltaTime { get; private set; }
     /// <summary>Scaled seconds since start.</summary>
     public double Time { get; private set; }
@@ -27,6 +31,9 @@ public sealed class Clock
     }
 
     float _delta;
+
+    /// <summary>Set by the world while it runs a fixed step.</summary>
+    internal bool InFixedStep;
 
     internal void Advance(float realSeconds)
     {

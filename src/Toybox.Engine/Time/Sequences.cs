@@ -12,7 +12,12 @@ public abstract class WaitInstruction
 
 public enum SequenceResume { Frame, FixedStep, EndOfFrame }
 
-/// <summary>The waits a sequence can yield. Yielding null waits one frame; yielding another routine runs it to its end.</summary>
+/// <summary>
+/// The waits a sequence can yield. Besides these: null waits one frame; another routine runs to its
+/// end; a <see cref="Sequence"/> waits until it ends; a <see cref="Tween"/> waits until it completes
+/// or is killed; a task waits until it completes. Anything else is logged as a warning (once per
+/// sequence) and waits one frame.
+/// </summary>
 public static class Wait
 {
     /// <summary>Game seconds (stops while the time scale is 0).</summary>
@@ -58,17 +63,45 @@ public static class Wait
     }
 }
 
-/// <summary>A running timed sequence; a handle to stop it or to wait for it.</summary>
+/// <summary>A running timed sequence; a handle to stop it, to wait for it, or to see it as a task.</summary>
 public sealed class Sequence
 {
     internal readonly Stack<IEnumerator> Stack = new();
     internal WaitInstruction? Waiting;
     internal Sequence? WaitingFor;
+    internal Tween? WaitingTween;
     internal long LastStepFrame;
+    internal bool WarnedUnknownYield;
+    internal Exception? Error;
+    internal bool Completed;
+    TaskCompletionSource? _task;
+
     public Component? Owner { get; }
     public bool IsRunning { get; internal set; } = true;
 
     internal Sequence(Component? owner, IEnumerator routine) { Owner = owner; Stack.Push(routine); }
+
+    /// <summary>
+    /// A task that completes when the routine runs to its end; cancelled when the sequence is stopped
+    /// first (by handle, or by its owner's end or deactivation, or because the owner could not start it);
+    /// faulted when the routine throws (which is also logged). Made on first use; asking after the end
+    /// gives the settled task.
+    /// </summary>
+    public Task AsTask()
+    {
+        if (_task != null) return _task.Task;
+        _task = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        if (!IsRunning) Settle();
+        return _task.Task;
+    }
+
+    internal void Settle()
+    {
+        if (_task == null) return;
+        if (Completed) _task.TrySetResult();
+        else if (Error != null) _task.TrySetException(Error);
+        else _task.TrySetCanceled();
+    }
 }
 
 /// <summary>Runs the timed sequences of a world.</summary>
@@ -80,6 +113,7 @@ public sealed class Sequencer
 
     internal Sequencer(World w) => _world = w;
 
+    /// <summary>Sequences running now.</summary>
     public int Count => _running.Count;
 
     /// <summary>Starts a sequence; the first step runs inside this call. A null owner ties it to the world only.</summary>
@@ -101,12 +135,22 @@ public sealed class Sequencer
         return s;
     }
 
-    public void Stop(Sequence s)
+    /// <summary>Stops a sequence where it waits; its task, if asked for, is cancelled.</summary>
+    public void Stop(Sequence s) => End(s);
+
+    void End(Sequence s, bool completed = false, Exception? error = null)
     {
         if (!s.IsRunning) return;
         s.IsRunning = false;
+        s.Completed = completed;
+        s.Error = error;
+        s.Waiting = null;
+        s.WaitingFor = null;
+        s.WaitingTween = null;
+        s.Stack.Clear();
         _running.Remove(s);
         s.Owner?.Sequences?.Remove(s);
+        s.Settle();
     }
 
     internal void StopAllOf(Component c)
@@ -129,7 +173,14 @@ public sealed class Sequencer
             _iter[i] = null!;
             if (!s.IsRunning) continue;
             if (s.Owner != null && !s.Owner.IsAlive) { Stop(s); continue; }
-            if (s.WaitingFor != null) { if (s.WaitingFor.IsRunning) continue; s.WaitingFor = null; }
+            if (s.WaitingFor != null || s.WaitingTween != null)
+            {
+                // Waits on other work resume in the frame phase, like a frame wait.
+                if (at != SequenceResume.Frame || s.LastStepFrame == frame) continue;
+                if (s.WaitingFor is { IsRunning: true } || s.WaitingTween is { IsActive: true }) continue;
+                s.WaitingFor = null;
+                s.WaitingTween = null;
+            }
             else if (s.Waiting != null)
             {
                 if (s.Waiting.ResumeAt != at) continue;
@@ -154,7 +205,7 @@ public sealed class Sequencer
             {
                 Log.Exception(e, $"Sequence of {s.Owner?.GetType().Name ?? "world"} on '{s.Owner?.SceneObject?.Name}' failed");
                 if (s.Owner != null) _world.ReportFailure(s.Owner, e);
-                Stop(s);
+                End(s, error: e);
                 return;
             }
             if (!s.IsRunning) return;
@@ -165,11 +216,26 @@ public sealed class Sequencer
                 case WaitInstruction w: w.Begin(_world); s.Waiting = w; return;
                 case IEnumerator nested: s.Stack.Push(nested); continue;
                 case Sequence other: if (other.IsRunning) { s.WaitingFor = other; return; } continue;
+                case Tween tween:
+                    if (!tween.IsActive) continue;
+                    if (tween.Loops < 0) WarnOnce(s, "waits for a tween that loops forever; it resumes only when that tween is killed");
+                    s.WaitingTween = tween;
+                    return;
                 case Task t: s.Waiting = Wait.For(t); return;
-                default: s.Waiting = Wait.NextFrame; return;
+                default:
+                    WarnOnce(s, $"yielded a {top.Current.GetType().Name}, which is not a wait; it waits one frame (yield null, a Wait, a routine, a sequence, a tween or a task)");
+                    s.Waiting = Wait.NextFrame;
+                    return;
             }
         }
-        Stop(s);
+        End(s, completed: true);
+    }
+
+    static void WarnOnce(Sequence s, string what)
+    {
+        if (s.WarnedUnknownYield) return;
+        s.WarnedUnknownYield = true;
+        Log.Warn($"Sequence of {s.Owner?.GetType().Name ?? "world"} on '{s.Owner?.SceneObject?.Name}' {what}");
     }
 }
 

@@ -4,6 +4,23 @@ namespace Toybox.Engine;
 
 public enum TweenLoop { Restart, PingPong }
 
+/// <summary>
+/// A named set of tweens, so one call can end them together (<see cref="Tweens.Kill(TweenGroup)"/>).
+/// A group spared by kill-all keeps running through <see cref="Tweens.KillAll"/>: decorative motion
+/// (a hint's pulse, a badge's bump) survives a toy resetting its own tweens.
+/// </summary>
+public sealed class TweenGroup(string name, bool sparedByKillAll = false)
+{
+    /// <summary>Decorative tweens of shared pieces; spared by <see cref="Tweens.KillAll"/>.</summary>
+    public static readonly TweenGroup Decorative = new("decorative", sparedByKillAll: true);
+
+    public string Name { get; } = name;
+    /// <summary>Whether <see cref="Tweens.KillAll"/> leaves this group's tweens running. Default value: false.</summary>
+    public bool SparedByKillAll { get; } = sparedByKillAll;
+
+    public override string ToString() => Name;
+}
+
 /// <summary>Anything with an alpha a fade can drive (sprites, images, canvas groups, materials).</summary>
 public interface IFadable { float Alpha { get; set; } }
 
@@ -25,10 +42,14 @@ public sealed class Tween
     internal TweenLoop LoopType;
     internal Ease Ease = Ease.Linear;
     internal Curve? Curve;
+    internal TweenGroup? GroupOf;
     Action? _onComplete;
     Action<float>? _onUpdate;
 
+    /// <summary>True until the tween completes or is killed. Yielding the tween in a sequence waits for that.</summary>
     public bool IsActive => !Killed;
+    /// <summary>The group set by <see cref="SetGroup"/>; null for none.</summary>
+    public TweenGroup? Group => GroupOf;
     public object TargetObject => Target;
     public float Progress => Duration <= 0 ? 1f : Mathx.Clamp01(Elapsed / Duration);
 
@@ -45,6 +66,11 @@ public sealed class Tween
     public Tween OnUpdate(Action<float> a) { _onUpdate = a; return this; }
     /// <summary>Ties the tween's life to a component: it dies when the component is destroyed.</summary>
     public Tween SetOwner(Component c) { OwnerComponent = c; return this; }
+    /// <summary>Puts the tween in a group (one group per tween; null for none).</summary>
+    public Tween SetGroup(TweenGroup? group) { GroupOf = group; return this; }
+
+    /// <summary>Stops the tween where it is; its completion callback does not run. Killing a finished tween does nothing.</summary>
+    public void Kill() => Killed = true;
 
     internal float Eased(float t) => Curve != null ? Curve.Evaluate(t) : Easing.Evaluate(Ease, t);
 
@@ -140,14 +166,32 @@ public sealed class Tweens : IAnimateSystem
         foreach (var t in _added) if (ReferenceEquals(t.Target, target)) t.Killed = true;
     }
 
-    public void KillAll()
+    /// <summary>Kills one tween by its handle (as <see cref="Tween.Kill"/>).</summary>
+    public void Kill(Tween tween) => tween.Kill();
+
+    /// <summary>Kills every tween of a group, spared or not.</summary>
+    public void Kill(TweenGroup group)
     {
-        foreach (var t in _active) t.Killed = true;
-        foreach (var t in _added) t.Killed = true;
+        foreach (var t in _active) if (t.GroupOf == group) t.Killed = true;
+        foreach (var t in _added) if (t.GroupOf == group) t.Killed = true;
     }
 
-    public bool IsTweening(object target) =>
-        _active.Any(t => !t.Killed && ReferenceEquals(t.Target, target)) || _added.Any(t => !t.Killed && ReferenceEquals(t.Target, target));
+    /// <summary>
+    /// Kills every tween except those of groups spared by kill-all (<see cref="TweenGroup.SparedByKillAll"/>);
+    /// with <paramref name="evenSpared"/> those too.
+    /// </summary>
+    public void KillAll(bool evenSpared = false)
+    {
+        foreach (var t in _active) if (evenSpared || t.GroupOf is not { SparedByKillAll: true }) t.Killed = true;
+        foreach (var t in _added) if (evenSpared || t.GroupOf is not { SparedByKillAll: true }) t.Killed = true;
+    }
+
+    public bool IsTweening(object target)
+    {
+        foreach (var t in _active) if (!t.Killed && ReferenceEquals(t.Target, target)) return true;
+        foreach (var t in _added) if (!t.Killed && ReferenceEquals(t.Target, target)) return true;
+        return false;
+    }
 
     internal void KillOwnedBy(Component c)
     {

@@ -124,8 +124,9 @@ public class VoronoiCellsTests
                 {
                     Assert.Same(e, e.twin.twin);
                     Assert.NotSame(f, e.twin.face);
-                    Assert.Same(e.next.origin, e.twin.origin);
-                    Assert.Same(e.origin, e.twin.next!.origin);
+                    // Each cell has its own corners; the two sides of an edge meet at the same points.
+                    AssertSamePoint(e.next.origin!, e.twin.origin!, set);
+                    AssertSamePoint(e.origin, e.twin.next!.origin!, set);
                 }
                 else
                 {
@@ -163,6 +164,9 @@ public class VoronoiCellsTests
 
         Assert.Throws<ArgumentException>(() => VoronoiDiagram.ComputeCells([new(20, 20), new(120, 50)], 0, 0, Size, Size));
     }
+
+    static void AssertSamePoint(Vertex a, Vertex b, string set) =>
+        Assert.True(Math.Abs(a.x - b.x) <= 1e-9 * Size && Math.Abs(a.y - b.y) <= 1e-9 * Size, $"{set}: {a} and {b} should coincide");
 
     static bool OnSameSide(Vertex a, Vertex b) =>
         (a.x == 0 && b.x == 0) || (a.x == Size && b.x == Size) || (a.y == 0 && b.y == 0) || (a.y == Size && b.y == Size);

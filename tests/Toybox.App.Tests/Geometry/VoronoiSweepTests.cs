@@ -157,14 +157,13 @@ public class VoronoiSweepTests
         int deleted = lines.Count(l => l.StartsWith("Deleting ", StringComparison.Ordinal));
         Assert.Equal(5 + circles.Count + deleted, lines.Count(l => l.StartsWith("Inserted event ", StringComparison.Ordinal)));
 
-        // Each handled circle event is one Voronoi vertex inside the box, at the circle's centre.
+        // Each handled circle event is one Voronoi vertex inside the box, at the circle's centre
+        // (a corner of each of its three cells), and every inner corner is one of them.
         var inner = dcel.vertexList.Where(v => !v.isLyingOnBounds).ToList();
-        Assert.Equal(inner.Count, circles.Count);
-        foreach (var line in circles)
-        {
-            var (x, y, r) = ParseCircle(line);
-            Assert.Contains(inner, v => Math.Abs(v.x - x) < 1e-9 && Math.Abs(v.y - (y + r)) < 1e-9);
-        }
+        var centres = circles.Select(ParseCircle).Select(c => (x: c.x, y: c.y + c.r)).ToList();
+        foreach (var (x, y) in centres)
+            Assert.Equal(3, inner.Count(v => Math.Abs(v.x - x) < 1e-9 && Math.Abs(v.y - y) < 1e-9));
+        Assert.All(inner, v => Assert.Contains(centres, c => Math.Abs(v.x - c.x) < 1e-9 && Math.Abs(v.y - c.y) < 1e-9));
         var heights = circles.Select(l => ParseCircle(l).y).ToList();
         Assert.Equal(heights.OrderByDescending(h => h), heights);
     }

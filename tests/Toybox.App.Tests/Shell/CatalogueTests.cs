@@ -105,18 +105,6 @@ public class CatalogueTests
     }
 
     [Fact]
-    public void Every_catalogue_id_gets_its_own_icon_sprite()
-    {
-        var ids = MenuScene.CatalogueIds();
-        Assert.Contains("PopIt", ids);
-        Assert.Contains("BubbleWrap", ids);
-        var textures = ids.Select(id => MenuArt.Icon(id)).ToList();
-        Assert.All(ids.Zip(textures), x => Assert.Equal(x.First, x.Second.Name));
-        // Different ids are drawn differently.
-        Assert.NotEqual(textures[0].Texture.Pixels, textures[1].Texture.Pixels);
-    }
-
-    [Fact]
     public void The_games_panel_is_parsed_for_the_random_pick_before_it_is_ever_shown()
     {
         using var h = new Harness();

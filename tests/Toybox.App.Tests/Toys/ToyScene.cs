@@ -16,7 +16,6 @@ sealed class ToyScene : IDisposable
 {
     public readonly Harness H = new();
     public readonly SceneObject Toy;
-    public readonly ToySoundLog Log;
 
     public ToyScene(string id, Action<SceneObject>? beforeFirstFrame = null)
     {
@@ -25,7 +24,6 @@ sealed class ToyScene : IDisposable
         var menu = new SceneObject("Menu");
         FeedbackRig.AddTo(menu);
         H.World.Instantiate(menu);
-        Log = H.World.GetOrAddSystem(_ => new ToySoundLog());
         SceneCamera.AddMain(H.World);
         Toy = H.Load("Scene/" + id);
         beforeFirstFrame?.Invoke(Toy);
@@ -42,14 +40,29 @@ sealed class ToyScene : IDisposable
 
     // ---- feedback read back
 
-    /// <summary>One-shots on the shared effects player.</summary>
-    public List<AudioClip> OneShots => Log.Plays.Where(p => p.channel < 0).Select(p => p.clip).ToList();
+    /// <summary>One-shots on the shared effects player, as the mixer heard them.</summary>
+    public List<AudioClip> OneShots
+    {
+        get
+        {
+            var sfx = AudioController.Of(World)?.sfxSource;
+            return H.Played.Where(p => p.OneShot && p.Player == sfx).Select(p => p.Clip).ToList();
+        }
+    }
     public int PopSounds => OneShots.Count;
-    /// <summary>Plays on the numbered channels.</summary>
-    public List<(AudioClip clip, float pitch, int channel)> ChannelPlays => Log.Plays.Where(p => p.channel >= 0).ToList();
+
+    /// <summary>Plays on the numbered channels: clip, pitch and channel index.</summary>
+    public List<(AudioClip clip, float pitch, int channel)> ChannelPlays
+    {
+        get
+        {
+            var channels = SoundManager.Instance?.canali ?? Array.Empty<AudioPlayer>();
+            return H.Played.Where(p => !p.OneShot).Select(p => (p.Clip, p.Pitch, Array.IndexOf(channels, p.Player))).Where(p => p.Item3 >= 0).ToList();
+        }
+    }
     public int Pulses => H.World.Platform.Pulses.Count;
 
-    public void ClearFeedback() => Log.Plays.Clear();
+    public void ClearFeedback() => H.Mixer.ClearPlayed();
 
     /// <summary>Slides finger 0 through the points (a few frames per leg), then lifts it.</summary>
     public void Slide(IReadOnlyList<Vector2> points, int framesPerLeg = 6, int finger = 0, bool release = true)

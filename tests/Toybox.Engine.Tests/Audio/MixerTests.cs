@@ -221,4 +221,60 @@ public class MixerTests
         Assert.Equal(0.1f, p.Time, 4);
         Assert.Equal(0.3f, cap.Peak(), 5);
     }
+
+    [Fact]
+    public void The_record_hears_every_play_of_a_plain_player_with_its_settings()
+    {
+        var (h, m, _, p) = Setup();
+        using var _h = h;
+        var music = Constant(0.1f, 1f);
+        var tick = Constant(0.2f, 0.05f);
+        h.Step(3);
+        p.Clip = music;
+        p.Volume = 0.5f;
+        p.Pitch = 1.25f;
+        p.Play();
+        p.PlayOneShot(tick, 0.5f);
+        var muted = h.World.CreateObject("muted").AddComponent<AudioPlayer>();
+        muted.Enabled = false;
+        muted.PlayOneShot(tick);
+        p.PlayOneShot(null);    // nothing to play, nothing noted
+        h.Step();
+
+        Assert.Equal(3, h.Played.Count);
+        var (main, shot, silent) = (h.Played[0], h.Played[1], h.Played[2]);
+        Assert.Equal((music, 0.5f, 1.25f, false, true), (main.Clip, main.Volume, main.Pitch, main.OneShot, main.Audible));
+        Assert.Equal((tick, 0.25f, true), (shot.Clip, shot.Volume, shot.OneShot));
+        Assert.Same(p, shot.Player);
+        Assert.Equal("player", shot.PlayerName);
+        Assert.Equal(3, main.Frame);            // played after the third frame
+        Assert.Equal(3 / 60.0, main.Time, 6);
+        Assert.False(silent.Audible);    // a disabled player is not heard
+        Assert.Equal("muted", silent.PlayerName);
+
+        m.ClearPlayed();
+        Assert.Empty(h.Played);
+        m.PlayedLimit = 10;
+        for (int i = 0; i < 25; i++) p.PlayOneShot(tick, i / 100f);
+        Assert.InRange(h.Played.Count, 5, 10);
+        Assert.Equal(0.24f * 0.5f, h.Played[^1].Volume, 5); // the newest plays are kept
+    }
+
+    [Fact]
+    public void Steady_play_with_the_record_off_allocates_nothing_per_play()
+    {
+        var (h, m, cap, p) = Setup();
+        using var _h = h;
+        m.RemoveSink(cap);
+        m.RecordPlays = false;
+        var tick = Constant(0.1f, 0.01f);
+        p.Clip = tick;
+        void Round() { for (int k = 0; k < 8; k++) p.PlayOneShot(tick); p.Play(); p.Stop(); m.Render(m.SampleRate / 60); }
+        for (int i = 0; i < 50; i++) Round();   // warm: voices and fade tails pooled
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 500; i++) Round();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.Empty(m.Played);
+    }
 }

@@ -5,6 +5,9 @@ public abstract class Node
 {
     public InternalNode? parent;
 
+    /// <summary>Height of the subtree (0 for an arc), kept for balancing.</summary>
+    internal int height;
+
     public abstract bool IsLeaf();
 
     /// <summary>The child to search for the arc above (x, y), or the arc itself.</summary>
@@ -112,10 +115,75 @@ public sealed class InternalNode : Node
         "S" + site1 + " " + site2 + " " + "Left:" + (left?.ToString() ?? "null") + " " + "Right:" + (right?.ToString() ?? "null");
 }
 
-/// <summary>The beach line: arcs in x order as the leaves of an (unbalanced) binary tree.</summary>
+/// <summary>
+/// The beach line: arcs in x order as the leaves of a binary tree, kept balanced (AVL) by
+/// rotations, which keep the order of arcs and breakpoints, so each breakpoint still lies between
+/// the same two arcs.
+/// </summary>
 public sealed class BeachLine
 {
     public Node? root;
+
+    static int H(Node? n) => n?.height ?? -1;
+
+    static void Update(InternalNode n) => n.height = 1 + Math.Max(H(n.left), H(n.right));
+
+    void ReplaceChild(InternalNode? parent, Node node, Node with)
+    {
+        with.parent = parent;
+        if (parent == null) root = with;
+        else if (ReferenceEquals(parent.left, node)) parent.left = with;
+        else parent.right = with;
+    }
+
+    InternalNode RotateLeft(InternalNode x)
+    {
+        var y = (InternalNode)x.right!;
+        ReplaceChild(x.parent, x, y);
+        x.right = y.left;
+        x.right!.parent = x;
+        y.left = x;
+        x.parent = y;
+        Update(x);
+        Update(y);
+        return y;
+    }
+
+    InternalNode RotateRight(InternalNode x)
+    {
+        var y = (InternalNode)x.left!;
+        ReplaceChild(x.parent, x, y);
+        x.left = y.right;
+        x.left!.parent = x;
+        y.right = x;
+        x.parent = y;
+        Update(x);
+        Update(y);
+        return y;
+    }
+
+    /// <summary>Restores heights and balance from <paramref name="n"/> up to the root.</summary>
+    internal void Rebalance(InternalNode? n)
+    {
+        while (n != null)
+        {
+            Update(n);
+            int bal = H(n.left) - H(n.right);
+            if (bal > 1)
+            {
+                var l = (InternalNode)n.left!;
+                if (H(l.left) < H(l.right)) RotateLeft(l);
+                n = RotateRight(n);
+            }
+            else if (bal < -1)
+            {
+                var r = (InternalNode)n.right!;
+                if (H(r.right) < H(r.left)) RotateRight(r);
+                n = RotateLeft(n);
+            }
+            n = n.parent;
+        }
+    }
 
     public override string ToString() => "Root: " + root;
 
@@ -134,7 +202,7 @@ public sealed class BeachLine
         return arc;
     }
 
-    /// <summary>Splits <paramref name="above"/> into (above, new, above); returns the new arc.</summary>
+    /// <summary>Splits <paramref name="above"/> into (above, new, above); returns the new arc. The caller rebalances from A's parent once it has given A its edge.</summary>
     public Parabola InsertAndSplit(SiteEvent site, Parabola above)
     {
         var s = above.siteEvent;
@@ -147,6 +215,8 @@ public sealed class BeachLine
         b.right = new Parabola(s) { parent = b };
         if (above.parent == null) root = a;
         else above.parent.Replace(above, a);
+        b.height = 1;
+        a.height = 2;
         return arc;
     }
 
@@ -186,9 +256,10 @@ public sealed class BeachLine
         node.parent = above.parent;
         if (above.parent == null) root = node;
         else above.parent.Replace(above, node);
+        node.height = 1;
+        Rebalance(node.parent);
 
         node.edge = dcel.NewEdgePair(node.site1, node.site2);
-        node.edge.trace!.AddRay(0, 1);
         return arc;
     }
 

@@ -8,22 +8,6 @@ public sealed class Vertex
     /// <summary>The vertex lies on the rectangle's border.</summary>
     public bool isLyingOnBounds;
 
-    /// <summary>Set when the sweep found this point again as another vertex: the one kept.</summary>
-    internal Vertex? mergedInto;
-
-    internal Vertex Representative()
-    {
-        var v = this;
-        while (v.mergedInto != null) v = v.mergedInto;
-        for (var w = this; w.mergedInto != null;)
-        {
-            var n = w.mergedInto;
-            if (n != v) w.mergedInto = v;
-            w = n;
-        }
-        return v;
-    }
-
     public Vertex(double x, double y, bool isLyingOnBounds = false)
     {
         this.x = x;
@@ -42,9 +26,6 @@ public sealed class Edge
     public Edge? next;
     public Edge? previous;
     public Face? face;
-
-    /// <summary>While the sweep runs: the two ends found so far for this edge pair (shared by both halves).</summary>
-    internal EdgeTrace? trace;
 
     public Edge() { }
 
@@ -81,8 +62,8 @@ public sealed class Face
     public Edge? startTerminal;
     public Edge? endTerminal;
 
-    /// <summary>The clipped edges collected for this face before its ring is closed.</summary>
-    internal List<Edge>? pending;
+    /// <summary>Position in the diagram's face list.</summary>
+    internal int index;
 
     public Face(SiteEvent siteEvent) => this.siteEvent = siteEvent;
 
@@ -180,51 +161,6 @@ public sealed class Face
     public override string ToString() => "F" + siteEvent;
 }
 
-/// <summary>What the sweep learnt about one edge pair: its two ends, each a vertex or a direction to infinity.</summary>
-internal sealed class EdgeTrace
-{
-    public readonly Edge primary;
-    public Vertex? v0, v1;
-    public double d0x, d0y, d1x, d1y;
-    public int count;
-
-    public EdgeTrace(Edge primary) => this.primary = primary;
-
-    public void AddEnd(Vertex v)
-    {
-        if (count == 0) v0 = v;
-        else if (count == 1) v1 = v;
-        else return;
-        count++;
-    }
-
-    public void AddRay(double dx, double dy)
-    {
-        if (count == 0) { d0x = dx; d0y = dy; }
-        else if (count == 1) { d1x = dx; d1y = dy; }
-        else return;
-        count++;
-    }
-
-    /// <summary>Both ends found and within <paramref name="tolerance"/>: the edge has no length, so its ends are one vertex.</summary>
-    public void MergeIfPoint(double tolerance)
-    {
-        if (v0 == null || v1 == null) return;
-        var a = v0.Representative();
-        var b = v1.Representative();
-        if (!ReferenceEquals(a, b) && Math.Abs(a.x - b.x) <= tolerance && Math.Abs(a.y - b.y) <= tolerance) b.mergedInto = a;
-    }
-
-    public Vertex? NearEnd(double x, double y, double tolerance)
-    {
-        v0 = v0?.Representative();
-        v1 = v1?.Representative();
-        if (v0 != null && Math.Abs(v0.x - x) <= tolerance && Math.Abs(v0.y - y) <= tolerance) return v0;
-        if (v1 != null && Math.Abs(v1.x - x) <= tolerance && Math.Abs(v1.y - y) <= tolerance) return v1;
-        return null;
-    }
-}
-
 /// <summary>The diagram: vertices, half-edges and one face per site, inside [lx, ux] × [ly, uy].</summary>
 public sealed partial class DoublyConnectedEdgeList
 {
@@ -244,18 +180,14 @@ public sealed partial class DoublyConnectedEdgeList
         this.uy = uy;
     }
 
-    /// <summary>Distance under which two points are taken as one (relative to the rectangle's size).</summary>
-    internal double Tolerance => 1e-9 * Math.Max(1.0, Math.Max(ux - lx, uy - ly));
+    /// <summary>Rounding slack of the sweep: a few units in the last place of the largest coordinate.</summary>
+    internal double Tolerance => 1e-13 * Math.Max(Math.Max(ux - lx, uy - ly), Math.Max(Math.Max(Math.Abs(lx), Math.Abs(ux)), Math.Max(Math.Abs(ly), Math.Abs(uy))));
 
     /// <summary>A new edge pair between two sites' cells: the first half on s1's face, its twin on s2's.</summary>
     internal Edge NewEdgePair(SiteEvent s1, SiteEvent s2, Vertex? end = null)
     {
-        var e = new Edge(createTwin: true) { face = s1.face };
+        var e = new Edge(end, createTwin: true) { face = s1.face };
         e.twin!.face = s2.face;
-        var trace = new EdgeTrace(e);
-        e.trace = trace;
-        e.twin.trace = trace;
-        if (end != null) trace.AddEnd(end);
         edgeList.Add(e);
         edgeList.Add(e.twin);
         return e;

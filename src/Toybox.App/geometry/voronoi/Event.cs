@@ -72,6 +72,7 @@ public sealed class SiteEvent : Event
             a.edge = dcel.NewEdgePair(a.site1, a.site2);
             // Both breakpoints trace the same edge, in opposite directions.
             b.edge = a.edge.twin;
+            beachline.Rebalance(a.parent);
         }
 
         InsertIfNotAbove(beachline.FindTripletOnLeftSide(arc), this, queue, dcel);
@@ -144,8 +145,10 @@ public sealed class CircleEvent : Event
         ConnectDanglingEdges(converger, convergerOnRight, dcel);
 
         var sibling = p.OtherChild(m)!;
-        p.parent!.Replace(p, sibling);
+        var g = p.parent!;
+        g.Replace(p, sibling);
         m.parent = null;
+        beachline.Rebalance(g);
         m.circleEvent = null;
 
         // Events in which L or R had M as a neighbour are gone with M.
@@ -157,31 +160,17 @@ public sealed class CircleEvent : Event
     }
 
     /// <summary>
-    /// Ends the two edges that met at the circle's centre there and starts the edge between the
-    /// new neighbours on the converger. The cut against the rectangle is made once the sweep is
-    /// over (<see cref="DoublyConnectedEdgeList.CloseFaces"/>). Returns the centre's vertex.
-    /// <paramref name="convergerOnRight"/> tells which of M's breakpoints survives; the two ends are
-    /// recorded alike, so it does not change the result.
+    /// Puts the circle's centre as a vertex at the end of the two edges that met there and starts
+    /// the edge between the new neighbours on the converger. The cells are cut against the
+    /// rectangle once the sweep is over (<see cref="DoublyConnectedEdgeList.CloseFaces"/>), from
+    /// which sites became neighbours. Returns the centre's vertex.
     /// </summary>
     public Vertex ConnectDanglingEdges(InternalNode converger, bool convergerOnRight, DoublyConnectedEdgeList dcel)
     {
+        var v = new Vertex(x, y + radius);
+        dcel.vertexList.Add(v);
         var lower = triplet.middle.parent!;
-        double cx = x, cy = y + radius;
-        var lowerTrace = lower.edge!.trace!;
-        var convTrace = converger.edge!.trace!;
-        // Cocircular sites meet in one point through several events: reuse its vertex so the
-        // zero-length edges between those events vanish instead of doubling the corner.
-        var v = lowerTrace.NearEnd(cx, cy, dcel.Tolerance) ?? convTrace.NearEnd(cx, cy, dcel.Tolerance);
-        if (v == null)
-        {
-            v = new Vertex(cx, cy);
-            dcel.vertexList.Add(v);
-        }
-        lowerTrace.AddEnd(v);
-        convTrace.AddEnd(v);
-        lowerTrace.MergeIfPoint(dcel.Tolerance);
-        convTrace.MergeIfPoint(dcel.Tolerance);
-
+        if (lower.edge != null && lower.edge.origin == null) lower.edge.origin = v;
         converger.site1 = triplet.left.siteEvent;
         converger.site2 = triplet.right.siteEvent;
         converger.edge = dcel.NewEdgePair(converger.site1, converger.site2, v);

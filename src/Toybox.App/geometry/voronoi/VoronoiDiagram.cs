@@ -21,12 +21,15 @@ public sealed class VoronoiCell
     /// <summary>Signed area (positive for counter-clockwise corners).</summary>
     public double Area()
     {
-        double a = 0;
-        for (int i = 0, n = Vertices.Count; i < n; i++)
+        // Relative to the first corner: a tiny cell far from the origin keeps its digits.
+        int n = Vertices.Count;
+        if (n < 3) return 0;
+        double ox = Vertices[0].X, oy = Vertices[0].Y, a = 0;
+        for (int i = 1; i + 1 < n; i++)
         {
             var p = Vertices[i];
-            var q = Vertices[(i + 1) % n];
-            a += p.X * q.Y - q.X * p.Y;
+            var q = Vertices[i + 1];
+            a += (p.X - ox) * (q.Y - oy) - (q.X - ox) * (p.Y - oy);
         }
         return a / 2;
     }
@@ -37,36 +40,31 @@ public static class VoronoiDiagram
 {
     /// <summary>
     /// One closed cell per distinct site, in the order of the sites (a repeated site, or one within
-    /// 1e-9 of the rectangle's size of an earlier site, gets no cell of its own). Every site must
+    /// 1e-12 of the rectangle's size of an earlier site, gets no cell of its own). Every site must
     /// lie inside the rectangle [lx, ux] × [ly, uy].
     /// </summary>
     public static IReadOnlyList<VoronoiCell> ComputeCells(IReadOnlyList<CellPoint> sites, double lx, double ly, double ux, double uy)
     {
         var pts = new (double x, double y)[sites.Count];
         for (int i = 0; i < pts.Length; i++) pts[i] = (sites[i].X, sites[i].Y);
-        var dcel = Build(pts, lx, ly, ux, uy);
-        var cells = new List<VoronoiCell>(dcel.faceList.Count);
-        foreach (var f in dcel.faceList)
-        {
-            if (f.start == null) continue;
-            var ring = f.GetVertices();
-            var vs = new CellPoint[ring.Count];
-            for (int i = 0; i < vs.Length; i++) vs[i] = new CellPoint(ring[i].x, ring[i].y);
-            cells.Add(new VoronoiCell(f.siteEvent.number, new CellPoint(f.siteEvent.x, f.siteEvent.y), vs));
-        }
-        return cells;
+        return Build(pts, lx, ly, ux, uy, null, rings: false).cells!.ToCells();
     }
 
     /// <summary>The diagram of the sites with every face closed; the same checks as <see cref="ComputeCells"/>.</summary>
-    public static DoublyConnectedEdgeList Build(IReadOnlyList<(double x, double y)> sites, double lx, double ly, double ux, double uy, Action<string>? log = null)
+    public static DoublyConnectedEdgeList Build(IReadOnlyList<(double x, double y)> sites, double lx, double ly, double ux, double uy, Action<string>? log = null) =>
+        Build(sites, lx, ly, ux, uy, log, rings: true).dcel;
+
+    static (DoublyConnectedEdgeList dcel, DoublyConnectedEdgeList.CellCutter? cells) Build(IReadOnlyList<(double x, double y)> sites,
+        double lx, double ly, double ux, double uy, Action<string>? log, bool rings)
     {
         if (!(lx < ux) || !(ly < uy)) throw new ArgumentException("The rectangle needs lx < ux and ly < uy.");
         var unique = new List<(double x, double y)>(sites.Count);
         var numbers = new List<int>(sites.Count);
-        // Sites closer than the diagram's tolerance would have cells thinner than it can tell
-        // apart: the first of them stands for all.
-        double tol = new DoublyConnectedEdgeList(lx, ly, ux, uy).Tolerance;
-        var seen = new Dictionary<(long, long), List<(double x, double y)>>();
+        // Sites closer than 1e-12 of the rectangle's size would have cells thinner than its
+        // rounding: the first of them stands for all.
+        double tol = 1e-12 * Math.Max(ux - lx, uy - ly);
+        // One site per key: two in the same key's square would be within the tolerance of each other.
+        var seen = new Dictionary<(long, long), int>(sites.Count);
         for (int i = 0; i < sites.Count; i++)
         {
             var (x, y) = sites[i];
@@ -76,21 +74,22 @@ public static class VoronoiDiagram
             bool repeated = false;
             for (long i2 = kx - 1; i2 <= kx + 1 && !repeated; i2++)
                 for (long j2 = ky - 1; j2 <= ky + 1 && !repeated; j2++)
-                    if (seen.TryGetValue((i2, j2), out var near))
-                        foreach (var q in near)
-                            if (Math.Abs(q.x - x) <= tol && Math.Abs(q.y - y) <= tol) { repeated = true; break; }
+                    if (seen.TryGetValue((i2, j2), out int near))
+                        repeated = Math.Abs(sites[near].x - x) <= tol && Math.Abs(sites[near].y - y) <= tol;
             if (repeated) continue;
-            if (!seen.TryGetValue((kx, ky), out var list)) seen[(kx, ky)] = list = new List<(double x, double y)>(1);
-            list.Add((x, y));
+            seen[(kx, ky)] = i;
             unique.Add((x, y));
             numbers.Add(i);
         }
-        return Sweep(unique, lx, ly, ux, uy, log, numbers);
+        return Sweep(unique, lx, ly, ux, uy, log, numbers, rings);
     }
 
     /// <summary>The sweep itself: one event per site, handled from the top down, then the faces closed.</summary>
     internal static DoublyConnectedEdgeList Sweep(IReadOnlyList<(double x, double y)> sites, double lx, double ly, double ux, double uy,
-        Action<string>? log, IReadOnlyList<int>? numbers = null)
+        Action<string>? log) => Sweep(sites, lx, ly, ux, uy, log, null, true).dcel;
+
+    static (DoublyConnectedEdgeList dcel, DoublyConnectedEdgeList.CellCutter? cells) Sweep(IReadOnlyList<(double x, double y)> sites,
+        double lx, double ly, double ux, double uy, Action<string>? log, IReadOnlyList<int>? numbers, bool rings)
     {
         var queue = new PriorityQueue { Logger = log };
         var beachline = new BeachLine();
@@ -104,7 +103,11 @@ public static class VoronoiDiagram
             dcel.faceList.Add(face);
         }
         while (queue.Pop() is { } e) e.Handle(queue, beachline, dcel);
-        dcel.CloseFaces(beachline);
-        return dcel;
+        if (rings)
+        {
+            dcel.CloseFaces(beachline);
+            return (dcel, null);
+        }
+        return (dcel, dcel.CutCells());
     }
 }

@@ -41,7 +41,8 @@ public class ToyHint : Component
         if (_fade < 0f)
         {
             // Only a touch that begins counts: a press still held from the menu's click does not.
-            foreach (var t in Input.Touches) if (t.Phase == TouchPhase.Began) _fade = 0f;
+            var touches = Input.Touches;
+            for (int i = 0; i < touches.Count; i++) if (touches[i].Phase == TouchPhase.Began) _fade = 0f;
             if (_shown >= showSeconds) _fade = 0f;
             return;
         }

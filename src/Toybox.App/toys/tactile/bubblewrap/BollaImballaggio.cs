@@ -29,9 +29,11 @@ public class BollaImballaggio : Component
     protected override void OnUpdate()
     {
         if (scoppiata || teleCamera == null || coll == null) return;
-        foreach (var t in Input.Touches)
+        // Indexed: a foreach over the read-only list would box its enumerator every frame.
+        var touches = Input.Touches;
+        for (int i = 0; i < touches.Count; i++)
         {
-            var p = teleCamera.ScreenToWorldPoint(new Vector3(t.Position, 0));
+            var p = teleCamera.ScreenToWorldPoint(new Vector3(touches[i].Position, 0));
             if (Physics2D.OverlapPoint(new Vector2(p.X, p.Y)) == coll) { Scoppia(); return; }
         }
     }

@@ -6,10 +6,6 @@ namespace Toybox.App.Toys.Tactile.BubbleWrap;
 /// <summary>The bubble wrap's menu icon.</summary>
 static class BubbleWrapIcon
 {
-    static SKColor C(string hex) => SKColor.Parse(hex);
-    static SKPaint Fill(SKColor c) => new() { Color = c, IsAntialias = true, Style = SKPaintStyle.Fill };
-    static SKPaint Stroke(SKColor c, float w) => new() { Color = c, IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = w, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round };
-
     [ToyIcon("BubbleWrap", Tile = "#C4E2F0")]
     static void Draw(IconPainter painter)
     {
@@ -19,8 +15,8 @@ static class BubbleWrapIcon
         c.Scale(painter.Size / size);
         // A sheet of clear bubbles, a few of them popped flat.
         var sheet = new SKRect(18, 28, size - 18, size - 28);
-        using (var p = Fill(new SKColor(255, 255, 255, 200))) c.DrawRoundRect(sheet, 16, 16, p);
-        using (var edge = Stroke(C("#A9D3E6"), 2)) c.DrawRoundRect(sheet, 16, 16, edge);
+        using (var p = Paint.Fill(new SKColor(255, 255, 255, 200))) c.DrawRoundRect(sheet, 16, 16, p);
+        using (var edge = Paint.Stroke(SKColor.Parse("#A9D3E6"), 2)) c.DrawRoundRect(sheet, 16, 16, edge);
         float r = 13.5f;
         int row = 0;
         for (float y = sheet.Top + 18; y < sheet.Bottom - 10; y += 26, row++)
@@ -32,16 +28,16 @@ static class BubbleWrapIcon
                 bool popped = (row * 7 + col * 3) % 5 == 0;
                 if (popped)
                 {
-                    using var flat = Stroke(C("#B8DDEB"), 2);
+                    using var flat = Paint.Stroke(SKColor.Parse("#B8DDEB"), 2);
                     var path = new SKPath();
                     path.MoveTo(x - r * 0.7f, y - 2); path.LineTo(x - 2, y + 3); path.LineTo(x + 3, y - 3); path.LineTo(x + r * 0.7f, y + 2);
                     c.DrawPath(path, flat);
                     continue;
                 }
-                using var body = SKShader.CreateRadialGradient(new SKPoint(x - 4, y - 4), r * 1.3f, [new SKColor(255, 255, 255, 255), C("#BFE3F1"), C("#8CC5DD")], [0f, 0.6f, 1f], SKShaderTileMode.Clamp);
+                using var body = SKShader.CreateRadialGradient(new SKPoint(x - 4, y - 4), r * 1.3f, [new SKColor(255, 255, 255, 255), SKColor.Parse("#BFE3F1"), SKColor.Parse("#8CC5DD")], [0f, 0.6f, 1f], SKShaderTileMode.Clamp);
                 using var bp = new SKPaint { Shader = body, IsAntialias = true };
                 c.DrawCircle(x, y, r, bp);
-                using var hi = Fill(new SKColor(255, 255, 255, 230));
+                using var hi = Paint.Fill(new SKColor(255, 255, 255, 230));
                 c.DrawOval(new SKRect(x - r * 0.55f, y - r * 0.6f, x - r * 0.05f, y - r * 0.25f), hi);
             }
         }

@@ -13,6 +13,7 @@ public static class BubbleWrapTemplate
     internal const float SpacingX = 0.7f, SpacingY = -0.58f, Top = 3.3f;
     internal const int Peas = 6;
     internal const float PodY = -3.45f;
+    internal const float HintY = -1.95f;
 
     [Template("BubbleWrap")]
     public static SceneObject Build()
@@ -123,7 +124,8 @@ public static class BubbleWrapTemplate
         }
         pisello.piselli = peas.ToArray();
 
-        ToyHint.Add(root, "Touch the bubbles to pop them", new Vector3(0, sheetMidY, -0.5f));
+        // On the seam between the sheet and the plate: over their rims, not over a row of bubbles.
+        ToyHint.Add(root, "Touch the bubbles to pop them", new Vector3(0, HintY, -0.5f));
         return root;
     }
 

@@ -1,0 +1,23 @@
+// Times d3-delaunay on sites written by the Voronoi benchmark: the triangulation plus every
+// cell polygon clipped to the box. Prints the median milliseconds of the runs.
+// Usage: node time.mjs SITES_FILE LX LY UX UY RUNS   (the file holds float64 x, y pairs)
+import { readFileSync } from 'node:fs';
+import { Delaunay } from 'd3-delaunay';
+
+const [file, lx, ly, ux, uy, runsText] = process.argv.slice(2);
+const buf = readFileSync(file);
+const pts = new Float64Array(buf.buffer, buf.byteOffset, buf.byteLength / 8);
+const box = [Number(lx), Number(ly), Number(ux), Number(uy)];
+const runs = Number(runsText ?? 5);
+const times = [];
+let cells = 0;
+for (let k = 0; k < runs + 1; k++) {
+  const t0 = performance.now();
+  const voronoi = new Delaunay(pts).voronoi(box);
+  cells = 0;
+  for (const polygon of voronoi.cellPolygons()) cells += polygon.length > 0 ? 1 : 0;
+  const ms = performance.now() - t0;
+  if (k > 0) times.push(ms); // the first run warms the JIT
+}
+times.sort((a, b) => a - b);
+console.log(JSON.stringify({ median: times[Math.floor(times.length / 2)], cells }));

@@ -1,0 +1,173 @@
+using nkast.Aether.Physics2D.Collision;
+using AContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
+using AV2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector3 = System.Numerics.Vector3;
+
+namespace Toybox.Engine.Physics;
+
+public sealed partial class PhysicsWorld2D
+{
+    bool OnBeginContact(AContact contact)
+    {
+        var fa = contact.FixtureA; var fb = contact.FixtureB;
+        if (fa.Tag is not Collider2D ca || fb.Tag is not Collider2D cb || ca == cb) return true;
+        if (!_pairs.TryGet(ca, cb, out var pair)) pair = _pairs.Add(ca, cb);
+        if (pair.Manual) { pair.Manual = false; _manual.Remove(pair); }
+        pair.Count++;
+        if (pair.Count == 1 && !pair.Entered && !pair.PendingEnter)
+        {
+            pair.Trigger = fa.IsSensor || fb.IsSensor;
+            bool flip = pair.A != ca;
+            AV2 point;
+            AV2 normal = default;
+            if (!pair.Trigger && contact.Manifold.PointCount > 0)
+            {
+                contact.GetWorldManifold(out normal, out var pts);
+                point = pts[0];
+                if (contact.Manifold.PointCount > 1) point = (pts[0] + pts[1]) * 0.5f;
+            }
+            else point = (fa.Body.Position + fb.Body.Position) * 0.5f;
+            if (flip) normal = -normal;
+            pair.Point = new Vector3(point.X, point.Y, 0);
+            pair.Normal = new Vector3(normal.X, normal.Y, 0);
+            var va = pair.A.OnBody!.GetLinearVelocityFromWorldPoint(point);
+            var vb = pair.B.OnBody!.GetLinearVelocityFromWorldPoint(point);
+            pair.RelVel = new Vector3(vb.X - va.X, vb.Y - va.Y, 0);
+            pair.PendingEnter = true;
+            _entered.Add(pair);
+        }
+        return true;
+    }
+
+    void OnEndContact(AContact contact)
+    {
+        var fa = contact.FixtureA; var fb = contact.FixtureB;
+        if (fa?.Tag is not Collider2D ca || fb?.Tag is not Collider2D cb) return;
+        if (!_pairs.TryGet(ca, cb, out var pair)) return;
+        if (--pair.Count > 0) return;
+        RemovePair(pair);
+        _exited.Add(pair);
+    }
+
+    void RemovePair(Pair p)
+    {
+        if (p.Manual) { p.Manual = false; _manual.Remove(p); }
+        p.Removed = true;
+        p.Count = 0;
+        _pairs.Remove(p);
+    }
+
+    /// <summary>A collider leaves the world: its pairs end now and their exits are raised.</summary>
+    void EndPairs(Collider2D c)
+    {
+        if (c.Pairs.Count == 0) return;
+        foreach (var p in c.Pairs.ToArray())
+        {
+            RemovePair(p);
+            if (p.PendingEnter) { p.Dropped = true; p.PendingEnter = false; continue; }
+            if (p.Entered) { p.Entered = false; Send(p, PairPhase.Exit); }
+        }
+    }
+
+    void Dispatch()
+    {
+        if (_entered.Count > 0)
+        {
+            var batch = _entered.ToArray();
+            _entered.Clear();
+            foreach (var p in batch)
+            {
+                if (p.Dropped || !p.PendingEnter) continue;
+                p.PendingEnter = false;
+                p.Entered = true;
+                p.EnterStep = _stepIndex;
+                Send(p, PairPhase.Enter);
+            }
+        }
+        _stayBuf.Clear();
+        foreach (var p in _pairs.Values) if (p.Entered && p.EnterStep != _stepIndex) _stayBuf.Add(p);
+        foreach (var p in _stayBuf)
+        {
+            if (p.Removed || !p.Entered) continue;
+            var va = p.A.OnBody?.LinearVelocity ?? default; var vb = p.B.OnBody?.LinearVelocity ?? default;
+            p.RelVel = new Vector3(vb.X - va.X, vb.Y - va.Y, 0);
+            Send(p, PairPhase.Stay);
+        }
+        _stayBuf.Clear();
+        if (_exited.Count > 0)
+        {
+            var batch = _exited.ToArray();
+            _exited.Clear();
+            foreach (var p in batch)
+            {
+                if (!p.Entered) continue;
+                p.Entered = false;
+                Send(p, PairPhase.Exit);
+            }
+        }
+    }
+
+    static void Send(Pair p, PairPhase phase) => PairTable<Collider2D, Pair>.Send(p, phase);
+
+    /// <summary>
+    /// The library makes no contacts between two non-dynamic bodies; a trigger on a kinematic body (or a
+    /// kinematic body in a static trigger) still reports its overlaps, found here.
+    /// </summary>
+    void DetectKinematicTriggers()
+    {
+        foreach (var c in _colliders.All)
+            if (c.IsTrigger && c.OnBody != null && c.OnBody.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic && c.Fixtures.Count > 0)
+                FindKinematicOverlaps(c);
+        for (int i = _manual.Count - 1; i >= 0; i--)
+        {
+            var p = _manual[i];
+            if (p.ManualSeen == _stepIndex) continue;
+            RemovePair(p);
+            _exited.Add(p);
+        }
+    }
+
+    void FindKinematicOverlaps(Collider2D c)
+    {
+        var xf = c.OnBody!.GetTransform();
+        foreach (var f in c.Fixtures)
+            for (int i = 0; i < f.Shape.ChildCount; i++)
+            {
+                f.Shape.ComputeAABB(out var box, ref xf, i);
+                int child = i;
+                var shape = f.Shape;
+                W.QueryAABB(g =>
+                {
+                    if (g.Tag is not Collider2D d || d == c || d.OnBody == null || d.OnBody == c.OnBody) return true;
+                    var bt = d.OnBody.BodyType;
+                    if (bt == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic) return true;
+                    if (bt == nkast.Aether.Physics2D.Dynamics.BodyType.Static && c.OnBody.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static) return true;
+                    var dxf = d.OnBody.GetTransform();
+                    for (int j = 0; j < g.Shape.ChildCount; j++)
+                        if (Collision.TestOverlap(shape, child, g.Shape, j, ref xf, ref dxf)) { ManualHit(c, d); break; }
+                    return true;
+                }, ref box);
+            }
+    }
+
+    void ManualHit(Collider2D a, Collider2D b)
+    {
+        if (_pairs.TryGet(a, b, out var p)) { if (p.Manual) p.ManualSeen = _stepIndex; return; }
+        p = _pairs.Add(a, b);
+        p.Manual = true;
+        p.Trigger = true;
+        p.ManualSeen = _stepIndex;
+        p.Point = (a.Transform.Position + b.Transform.Position) * 0.5f;
+        var va = Rigidbody2D.N(p.A.OnBody!.LinearVelocity); var vb = Rigidbody2D.N(p.B.OnBody!.LinearVelocity);
+        p.RelVel = new Vector3(vb - va, 0);
+        p.PendingEnter = true;
+        _manual.Add(p);
+        _entered.Add(p);
+    }
+
+    /// <summary>Colliders currently touching or overlapping this one.</summary>
+    internal void Touching(Collider2D c, List<Collider2D> into)
+    {
+        foreach (var p in c.Pairs) if (p.Entered || p.PendingEnter) into.Add(p.A == c ? p.B : p.A);
+    }
+}

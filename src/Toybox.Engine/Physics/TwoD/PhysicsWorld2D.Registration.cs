@@ -1,0 +1,212 @@
+using System.Numerics;
+using ABody = nkast.Aether.Physics2D.Dynamics.Body;
+using AV2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
+
+namespace Toybox.Engine.Physics;
+
+public sealed partial class PhysicsWorld2D
+{
+    internal void AddBody(Rigidbody2D rb)
+    {
+        if (rb.Body != null) return;
+        rb.Sim = this;
+        var t = rb.Transform;
+        var p = t.Position;
+        float a = AngleOf(t);
+        var b = W.CreateBody(new AV2(p.X, p.Y), a, Rigidbody2D.ToAether(rb.BodyType));
+        b.Tag = rb;
+        rb.Body = b;
+        rb.ApplyTo(b);
+        rb.WrittenVersion = t.Version;
+        rb.WrittenAngle = a;
+        rb.MassDirty = true;
+        BodyAdded(rb);
+        rb.FlushPending();
+    }
+
+    private protected override bool InLibrary(Rigidbody2D rb) => rb.Body != null;
+    private protected override List<Collider2D> CollidersOf(Rigidbody2D rb) => rb.Colliders;
+
+    private protected override void RemoveFromLibrary(Rigidbody2D rb)
+    {
+        W.Remove(rb.Body!);
+        rb.Body = null;
+        rb.Sim = null;
+    }
+
+    private protected override void Enlist(Collider2D c) => c.Sim = this;
+
+    private protected override void Delist(Collider2D c)
+    {
+        if (c.OwnStatic != null) { W.Remove(c.OwnStatic); c.OwnStatic = null; }
+        c.Sim = null;
+    }
+
+    internal void TeleportFromTransform(Rigidbody2D rb)
+    {
+        if (rb.Body == null) return;
+        var t = rb.Transform;
+        var p = t.Position;
+        float a = AngleOf(t);
+        rb.Body.SetTransform(new AV2(p.X, p.Y), a);
+        if (rb.BodyType == BodyType2D.Dynamic) rb.Body.Awake = true;
+        rb.WrittenVersion = t.Version;
+        rb.WrittenAngle = a;
+    }
+
+    /// <summary>Angle about Z (radians) of a transform's x axis in the XY plane.</summary>
+    internal static float AngleOf(Transform t)
+    {
+        var r = t.Right;
+        return MathF.Atan2(r.Y, r.X);
+    }
+
+    static Matrix4x4 Frame(Vector2 p, float angle) => Matrix4x4.CreateRotationZ(angle) * Matrix4x4.CreateTranslation(p.X, p.Y, 0);
+
+    static Matrix4x4 ToFrame(Transform t, Vector2 p, float angle)
+    {
+        Matrix4x4.Invert(Frame(p, angle), out var inv);
+        return t.WorldMatrix * inv;
+    }
+
+    private protected override void Detach(Collider2D c, bool keepPairs = false)
+    {
+        if (!keepPairs) EndPairs(c);
+        else
+        {
+            // New shapes of the same collider: its pairs wait for the library to report the contacts again
+            // during the next step, and end only if it does not.
+            foreach (var p in c.Pairs)
+            {
+                if (p.Manual) continue;
+                p.Count = 0;
+                if (!_recheck.Contains(p)) _recheck.Add(p);
+                var other = p.A == c ? p.B : p.A;
+                if (other.OnBody != null && other.OnBody.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static) other.OnBody.Awake = true;
+            }
+        }
+        if (c.OnBody != null)
+            foreach (var f in c.Fixtures) { f.Tag = null; c.OnBody.Remove(f); }
+        c.Fixtures.Clear();
+        if (c.Host != null) { c.Host.Colliders.Remove(c); c.Host.MassDirty = true; c.Host = null; }
+        c.OnBody = null;
+    }
+
+    private protected override void Rebuild(Collider2D c)
+    {
+        bool live = c.Registered && c.IsActiveAndEnabled;
+        var host = live ? FindHost(c) : null;
+        Detach(c, live && c.OnBody != null && c.BuiltTrigger == c.IsTrigger && host == c.Host);
+        if (!live) return;
+        ABody body;
+        Matrix4x4 toBody;
+        if (host != null)
+        {
+            if (c.OwnStatic != null) { W.Remove(c.OwnStatic); c.OwnStatic = null; }
+            body = host.Body!;
+            toBody = ToFrame(c.Transform, Rigidbody2D.N(body.Position), body.Rotation);
+        }
+        else
+        {
+            var p = c.Transform.Position;
+            var pos = new Vector2(p.X, p.Y);
+            float a = AngleOf(c.Transform);
+            if (c.OwnStatic == null) { c.OwnStatic = W.CreateBody(new AV2(pos.X, pos.Y), a, nkast.Aether.Physics2D.Dynamics.BodyType.Static); c.OwnStatic.Tag = c; }
+            else c.OwnStatic.SetTransform(new AV2(pos.X, pos.Y), a);
+            body = c.OwnStatic;
+            toBody = ToFrame(c.Transform, pos, a);
+        }
+        _shapeBuf.Clear();
+        try { c.BuildShapes(_shapeBuf, toBody); }
+        catch (Exception e) { Log.Warn($"Collider on '{c.SceneObject.Name}' has a bad shape: {e.Message}"); _shapeBuf.Clear(); }
+        foreach (var s in _shapeBuf)
+        {
+            var f = body.CreateFixture(s);
+            f.Tag = c;
+            f.Friction = c.Friction;
+            f.Restitution = c.Restitution;
+            f.IsSensor = c.IsTrigger;
+            c.Fixtures.Add(f);
+        }
+        _shapeBuf.Clear();
+        c.OnBody = body;
+        c.Host = host;
+        c.RelPose = toBody;
+        c.BuiltScale = c.Transform.LossyScale;
+        c.BuiltTrigger = c.IsTrigger;
+        c.PoseVersion = c.Transform.Version;
+        if (host != null) { host.Colliders.Add(c); host.MassDirty = true; }
+        body.Awake = true;
+    }
+
+    static void ApplyMass(Rigidbody2D rb)
+    {
+        rb.MassDirty = false;
+        var b = rb.Body;
+        if (b == null) return;
+        if (rb.BodyType != BodyType2D.Dynamic) { b.ResetMassData(); return; }
+        float total = 0;
+        foreach (var c in rb.Colliders)
+            if (!c.IsTrigger) foreach (var f in c.Fixtures) total += f.Shape.MassData.Area * c.Density;
+        foreach (var c in rb.Colliders)
+            foreach (var f in c.Fixtures)
+                f.Shape.Density = c.IsTrigger || total <= 1e-9f ? 0f : rb.Mass / total * c.Density;
+        b.ResetMassData();
+        if (total <= 1e-9f) b.Mass = rb.Mass;
+    }
+
+    /// <summary>Brings the library up to date with the scene: new and changed colliders, moved transforms.</summary>
+    internal void Sync(bool forStep)
+    {
+        _colliders.RebuildDirty(_rebuild);
+        foreach (var rb in _bodies)
+        {
+            if (rb.MassDirty) ApplyMass(rb);
+            var t = rb.Transform;
+            if (t.Version == rb.WrittenVersion) continue;
+            if (rb.BodyType == BodyType2D.Kinematic)
+            {
+                if (!forStep) continue;
+                var p = t.Position;
+                rb.MoveTarget ??= new Vector2(p.X, p.Y);
+                rb.MoveAngleTarget ??= rb.Body!.Rotation + Mathx.DeltaAngle(rb.WrittenAngle * Mathx.Rad2Deg, AngleOf(t) * Mathx.Rad2Deg) * Mathx.Deg2Rad;
+                rb.WrittenVersion = t.Version;
+            }
+            else TeleportFromTransform(rb);
+        }
+        _colliders.CheckMoved(_moved);
+        if (_colliders.HasDirty) Sync(false);
+        foreach (var j in Joints) if (j.Dirty) j.Rebuild(this);
+    }
+
+    /// <summary>A collider's transform was moved by code: place its static body, or rebuild it when its shape changed.</summary>
+    private protected override void ColliderMoved(Collider2D c)
+    {
+        var t = c.Transform;
+        if (c.Host == null)
+        {
+            if (c.OwnStatic == null) return;
+            if (!Near(t.LossyScale, c.BuiltScale)) { MarkDirty(c); return; }
+            var p = t.Position;
+            c.OwnStatic.SetTransform(new AV2(p.X, p.Y), AngleOf(t));
+        }
+        else if (c.SceneObject == c.Host.SceneObject)
+        {
+            if (!Near(t.LossyScale, c.BuiltScale)) MarkDirty(c);
+        }
+        else
+        {
+            var hb = c.Host.Transform;
+            var hp = hb.Position;
+            var rel = ToFrame(t, new Vector2(hp.X, hp.Y), AngleOf(hb));
+            if (!Near(rel, c.RelPose)) MarkDirty(c);
+        }
+    }
+
+    static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
+    static bool Near(Matrix4x4 a, Matrix4x4 b) =>
+        MathF.Abs(a.M11 - b.M11) + MathF.Abs(a.M12 - b.M12) + MathF.Abs(a.M21 - b.M21) + MathF.Abs(a.M22 - b.M22) +
+        MathF.Abs(a.M41 - b.M41) + MathF.Abs(a.M42 - b.M42) < 1e-5f;
+}
