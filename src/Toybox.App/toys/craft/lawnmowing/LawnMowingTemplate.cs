@@ -33,13 +33,11 @@ public static class LawnMowingTemplate
         lawn.volumeMassimo = 0.6f;
 
         // The view: a slanted look down at the lawn, pulling in once the lawn has grown.
-        var view = root.AddComponent<ToyCamera>();
-        view.perspective = true;
+        var view = root.AddComponent<CameraView>();
         view.fieldOfView = FieldOfView;
         view.position = CameraFinal;
         var dir = Vector3.Normalize(LookAt - CameraFinal);
-        view.rotation = Mathx.ToEuler(Mathx.LookRotation(dir, Vector3.UnitY));
-        view.background = Color.Hex("#CFE6F2");
+        view.rotation = Mathx.LookRotation(dir, Vector3.UnitY);
         lawn.posizioneCameraFinale = Parts.Child(root, "Camera final", CameraFinal).Transform;
         lawn.posizioneCameraIniziale = Parts.Child(root, "Camera start", CameraFinal - dir * 4.5f).Transform;
 

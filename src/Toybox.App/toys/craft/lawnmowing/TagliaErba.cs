@@ -105,6 +105,9 @@ public class TagliaErba : Component
         yield return null;
     }
 
+    // The camera is the app's: its pull-in must not outlive the toy.
+    protected override void OnDisabled() { if (telecamera != null) World.Tweens.Kill(telecamera); }
+
     /// <summary>Bound to the drag events of the lawn's <see cref="Touchable"/>.</summary>
     public void Muovi(Tocco tocco)
     {
