@@ -20,6 +20,8 @@ public sealed class AppRig : IDisposable
         Templates.Register("Scene/ServicesPlainToy", () => { var o = new SceneObject("ServicesPlainToy"); o.AddComponent<StillToy>(); return o; });
     }
 
+    public const string AppId = "5f0c1e2d3a4b5c6d7e8f9a0b";
+
     public DevServer.DevServer Server { get; }
     public Harness H { get; }
     public World World => H.World;
@@ -48,6 +50,8 @@ public sealed class AppRig : IDisposable
                 ["appOpenUnit"] = "unit-o",
                 ["appOpenKeyword"] = "calm",
                 ["testDeviceIds"] = new JsonArray("0123456789abcdef0123456789abcdef"),
+                ["appId"] = AppId,
+                ["socialClientId"] = "toybox-dev",
             };
             setting?.Invoke(json);
             File.WriteAllText(Path.Combine(h.DataDir, ServiceSettings.FileName), json.ToJsonString());
@@ -96,6 +100,18 @@ public sealed class AppRig : IDisposable
     public AdsController Ads => World.FindOfType<AdsController>(true)!;
     public MediationAdsController Mediation => World.FindOfType<MediationAdsController>(true)!;
     public OpenAdsController OpenAds => World.FindOfType<OpenAdsController>(true)!;
+    public VAMUAdsController Promo => World.FindOfType<VAMUAdsController>(true)!;
+    public VAMUAdsIcon PromoIcon => World.FindOfType<VAMUAdsIcon>(true)!;
+    public APIController Api => World.FindOfType<APIController>(true)!;
+    public SocialLoginController Social => World.FindOfType<SocialLoginController>(true)!;
+
+    /// <summary>Quits and launches again on the same data folder and server.</summary>
+    public void Relaunch()
+    {
+        H.Restart();
+        Boot();
+    }
+
     public SceneObject TesterOverlay => World.FindOfType<CheatController>(true)!.Cheats[0];
 
     /// <summary>The events the server got, as "name source" pairs.</summary>
