@@ -31,11 +31,11 @@ public sealed class AppRig : IDisposable
     /// <summary>Starts a server on a free port, writes the setting (unless <paramref name="writeSetting"/> is false) and boots the menu.</summary>
     // Synchronous on purpose: the harness's log capture must belong to the test's own flow.
     public static AppRig Start(Action<DevServer.DevServer>? server = null, Action<JsonObject>? setting = null,
-        string? deviceId = null, bool writeSetting = true, bool boot = true)
+        string? deviceId = null, bool writeSetting = true, bool boot = true, string? dataDir = null)
     {
         var s = DevServer.DevServer.StartAsync(0).GetAwaiter().GetResult();
         server?.Invoke(s);
-        var h = new Harness();
+        var h = new Harness(dataDir);
         if (deviceId != null) File.WriteAllText(Path.Combine(h.DataDir, "device-id"), deviceId);
         if (writeSetting)
         {
