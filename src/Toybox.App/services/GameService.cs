@@ -135,6 +135,13 @@ public sealed class TaskData
     public string name = "", value = "";
 }
 
+/// <summary>Where a bearer token may go: over https, or to this machine (a loopback address).</summary>
+public static class BearerPolicy
+{
+    public static bool MaySend(Uri u) =>
+        u.Scheme == Uri.UriSchemeHttps || (u.Scheme == Uri.UriSchemeHttp && (u.IsLoopback || (IPAddress.TryParse(u.Host.Trim('[', ']'), out var ip) && IPAddress.IsLoopback(ip))));
+}
+
 /// <summary>
 /// The game-service client: logs the device in when it holds no token, sends JSON POSTs with the bearer
 /// token, and logs in again after a 401, at most <see cref="retryCount"/> times a run.
@@ -194,11 +201,14 @@ public sealed class APIController : Component
         if (!IsLoggedIn) Login();
     }
 
+    Task _writes = Task.CompletedTask;
+
     void StoreToken(string token)
     {
         _token = token;
         var store = _store;
-        if (store != null) _ = Task.Run(() => store.Write(token));
+        // Off the main thread, one after another, so the last token stored is the one kept.
+        if (store != null) _writes = _writes.ContinueWith(_ => store.Write(token), TaskScheduler.Default);
     }
 
     public void Login()
@@ -243,8 +253,7 @@ public sealed class APIController : Component
         var uri = _http!.Resolve(apiUrl);
         if (uri == null) yield break;
         // The token travels only where it cannot be read on the way: https, or this machine.
-        bool safe = uri.Scheme == Uri.UriSchemeHttps || uri.IsLoopback || (IPAddress.TryParse(uri.Host, out var ip) && IPAddress.IsLoopback(ip));
-        if (!safe && RemoveBlanks(sentWith) != "")
+        if (!BearerPolicy.MaySend(uri) && RemoveBlanks(sentWith) != "")
         {
             Log.Error($"Game: {apiUrl} not sent: the token is sent only over https or to this machine");
             errorCallback?.Invoke("insecure address");

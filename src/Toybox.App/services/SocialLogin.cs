@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Net;
 using System.Numerics;
 using System.Text.Json;
 using Toybox.App.Shell;
@@ -173,7 +172,7 @@ public sealed class SocialLoginController : Component
         }
     }
 
-    static bool SafeForToken(Uri u) => u.Scheme == Uri.UriSchemeHttps || u.IsLoopback || (IPAddress.TryParse(u.Host, out var ip) && IPAddress.IsLoopback(ip));
+    static bool SafeForToken(Uri u) => BearerPolicy.MaySend(u);
 
     /// <summary>Shares the app's link, after the user confirms.</summary>
     public void Share()
