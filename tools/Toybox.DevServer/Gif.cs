@@ -18,11 +18,15 @@ public static class Gif
         return p;
     }
 
+    static readonly int[] Bayer = [0, 8, 2, 10, 12, 4, 14, 6, 3, 11, 1, 9, 15, 7, 13, 5];
+
+    static byte Clamp(int v) => (byte)Math.Clamp(v, 0, 255);
+
     static byte Index(byte r, byte g, byte b)
     {
         int max = Math.Max(r, Math.Max(g, b)), min = Math.Min(r, Math.Min(g, b));
         if (max - min < 10) return (byte)(216 + (r + g + b) / 3 * 39 / 255);
-        return (byte)((r + 25) / 51 * 36 + (g + 25) / 51 * 6 + (b + 25) / 51);
+        return (byte)(Math.Min(5, (r + 25) / 51) * 36 + Math.Min(5, (g + 25) / 51) * 6 + Math.Min(5, (b + 25) / 51));
     }
 
     /// <summary>Encodes frames (RGBA, rows top first, all of one size) shown for <paramref name="delayCs"/> hundredths of a second each.</summary>
@@ -42,7 +46,13 @@ public static class Gif
         {
             ms.Write([0x21, 0xF9, 0x04, 0x04]); U16(delayCs); ms.Write([0x00, 0x00]);
             ms.WriteByte(0x2C); U16(0); U16(0); U16(w); U16(h); ms.WriteByte(0);
-            for (int i = 0; i < idx.Length; i++) idx[i] = Index(f[i * 4], f[i * 4 + 1], f[i * 4 + 2]);
+            for (int y = 0, i = 0; y < h; y++)
+                for (int x = 0; x < w; x++, i++)
+                {
+                    // Ordered dithering keeps gradients smooth on the fixed palette.
+                    int d = (Bayer[(y & 3) * 4 + (x & 3)] * 51 >> 4) - 25;
+                    idx[i] = Index(Clamp(f[i * 4] + d), Clamp(f[i * 4 + 1] + d), Clamp(f[i * 4 + 2] + d));
+                }
             Lzw(ms, idx);
         }
         ms.WriteByte(0x3B);
