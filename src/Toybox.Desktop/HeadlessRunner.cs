@@ -16,7 +16,7 @@ public static class HeadlessRunner
         AppEntry.Boot(world, o.Tour ? null : o.Toy);
         if (o.Tour)
         {
-            using var tour = new Tour.TourRunner(world, o.TourSeconds, ids: TourIds(o), loops: o.TourLoops);
+            using var tour = new Tour.TourRunner(world, o.TourSeconds, ids: TourIds(o), loops: o.TourLoops, sampleAllocations: o.TourAlloc);
             while (!tour.Done && !world.QuitRequested) { tour.BeforeFrame(); world.Step(1f / 60f); tour.AfterFrame(); }
             return tour.ExitCode;
         }

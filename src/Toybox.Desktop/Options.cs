@@ -14,6 +14,7 @@ public sealed class Options
     public float TourSeconds = 3f;
     public int TourLoops = 1;
     public string? TourShots;
+    public bool TourAlloc;
     public int Width = 540, Height = 960;
     public bool Help;
     public string? Services;
@@ -37,6 +38,7 @@ public sealed class Options
                 case "--tour-seconds": o.TourSeconds = float.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--tour-loops": o.TourLoops = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--tour-shots": o.TourShots = Next(); break;
+                case "--tour-alloc": o.TourAlloc = o.Tour = true; break;
                 case "--size":
                     var p = Next().Split('x');
                     o.Width = int.Parse(p[0], CultureInfo.InvariantCulture); o.Height = int.Parse(p[1], CultureInfo.InvariantCulture);
@@ -68,6 +70,8 @@ public sealed class Options
                             and the process memory after each loop (implies --tour)
           --tour-shots DIR  write a picture of each toy after its pokes and contact-sheet.png of
                             them all to DIR (window only; implies --tour)
+          --tour-alloc      also name the types each toy allocates in steady play (sampled by the
+                            runtime about every 100 KB; implies --tour)
           --size WxH        window size (default 540x960)
           --services URL    talk to the services server at URL (see services.json in the data folder)
           -h, --help        this list

@@ -19,17 +19,24 @@ public static class WindowRunner
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The picture is smoothed before it reaches the window, so the window itself needs no multisampling.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+        // While the window and its GL context come up (a good part of start-up under a software GL), another
+        // thread asks fontconfig for the fonts and builds the menu's template; neither needs the window.
+        var early = new Thread(BuildEarly) { IsBackground = true, Name = "Start-up" };
+        early.Start();
         Raylib.InitWindow(o.Width, o.Height, "Toybox");
+        var startup = new Startup();
+        startup.WindowOpen();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the back key
         // The tour measures what a frame costs, so it runs unthrottled on a fixed 60 Hz game clock.
         Raylib.SetTargetFPS(o.Tour ? 0 : 60);
         // On a software renderer any smoothing costs the frame rate (measured on llvmpipe with the pop-it:
         // 12.6 ms a frame unsmoothed, 18.8 with the post pass, 31.1 multisampled): play unsmoothed there,
         // and keep the best picture for screenshots.
-        if (!SceneSmoothing.ChosenByEnvironment && o.Shot == null && SceneSmoothing.IsSoftwareGl())
+        if (o.Shot == null && o.TourShots == null && SceneSmoothing.IsSoftwareGl())
         {
-            SceneSmoothing.Mode = SceneSmoothingMode.Off;
-            Log.Info("Software OpenGL: scene smoothing off to keep 60 frames per second");
+            if (!SceneSmoothing.ChosenByEnvironment) SceneSmoothing.Mode = SceneSmoothingMode.Off;
+            TextureCache.Mipmaps = false;
+            Log.Info("Software OpenGL: no scene smoothing and no mipmaps, to keep 60 frames per second");
         }
         var world = new World(dataDir, makeCurrentGlobally: true);
         var backend = new DesktopPlatform();
@@ -44,12 +51,17 @@ public static class WindowRunner
             App.Services.ServiceConfig.Of(world).ServerOverride = o.Services;
             var banner = App.Services.BannerStrip.Of(world);
             var lifecycle = App.Services.AppLifecycle.Of(world);
+            early.Join();
             AppEntry.Boot(world, o.Tour ? null : o.Toy);
             using var tour = o.Tour
-                ? new Tour.TourRunner(world, o.TourSeconds, ids: HeadlessRunner.TourIds(o), loops: o.TourLoops,
+                ? new Tour.TourRunner(world, o.TourSeconds, ids: HeadlessRunner.TourIds(o), loops: o.TourLoops, sampleAllocations: o.TourAlloc,
                     shotDir: o.TourShots, shoot: path => rtW > 0 && WriteShot(rt, path))
                 : null;
             long frame = 0;
+            // Made once: a lambda per frame would allocate in every frame.
+            var pic = new Picture(world);
+            Action draw = pic.Draw;
+            Func<Vector2, Vector2> toScreen = pic.ToScreen;
             while (!Raylib.WindowShouldClose() && !world.QuitRequested && frame < shotFrames)
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
@@ -70,20 +82,11 @@ public static class WindowRunner
                 }
                 world.Screen.Width = pw; world.Screen.Height = ph;
                 if (tour != null) { if (tour.Done) break; tour.BeforeFrame(); }
-                else input.Poll(world, p => new Vector2((p.X - box.X) * dpi, ph - (p.Y - box.Y) * dpi));
+                else { pic.Box = box; pic.Dpi = dpi; pic.H = ph; input.Poll(world, toScreen); }
                 float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
                 if (o.Shot != null || tour != null) dt = 1f / 60f;
-                var target = rt;
-                world.Step(dt, () =>
-                {
-                    Raylib.BeginTextureMode(target);
-                    // The scene is multisampled and resolved into the picture; the UI goes on top unsampled.
-                    bool ms = SceneSmoothing.Begin(target);
-                    SceneRenderer.Render(world, pw, ph);
-                    if (ms) SceneSmoothing.Resolve(target);
-                    UiRenderer.Render(world, pw, ph);
-                    Raylib.EndTextureMode();
-                });
+                pic.Target = rt; pic.W = pw; pic.H = ph;
+                world.Step(dt, draw);
                 audio.Update();
                 var nudge = backend.Nudge(dt);
                 Raylib.BeginDrawing();
@@ -103,6 +106,11 @@ public static class WindowRunner
                 Overlays.Draw(world, box);
                 Raylib.EndDrawing();
                 tour?.AfterFrame();
+                if (!startup.Complete && startup.FramePresented(world) is { } line)
+                {
+                    Log.Info(line);
+                    if (tour != null) Console.WriteLine(line);
+                }
                 frame++;
             }
             if (o.Shot != null && rtW > 0) WriteShot(rt, o.Shot);
@@ -116,6 +124,40 @@ public static class WindowRunner
             if (rtW > 0) Raylib.UnloadRenderTexture(rt);
             Raylib.CloseWindow();
         }
+    }
+
+    static void BuildEarly()
+    {
+        try
+        {
+            UiFonts.FindFiles();
+            AppEntry.RegisterTemplates();
+            Templates.Load(Toybox.App.Shell.MenuScene.Name);
+        }
+        catch (Exception e) { Log.Exception(e, "Building the menu ahead failed; it is built when loaded"); }
+    }
+
+    /// <summary>The picture of the current frame: where it goes and how window points map onto it.</summary>
+    sealed class Picture(World world)
+    {
+        public RenderTexture2D Target;
+        public int W, H;
+        public Rectangle Box;
+        public float Dpi = 1f;
+
+        public void Draw()
+        {
+            Raylib.BeginTextureMode(Target);
+            // The scene is multisampled and resolved into the picture; the UI goes on top unsampled.
+            bool ms = SceneSmoothing.Begin(Target);
+            SceneRenderer.Render(world, W, H);
+            if (ms) SceneSmoothing.Resolve(Target);
+            UiRenderer.Render(world, W, H);
+            Raylib.EndTextureMode();
+        }
+
+        /// <summary>A window point in picture pixels from the bottom-left.</summary>
+        public Vector2 ToScreen(Vector2 p) => new((p.X - Box.X) * Dpi, H - (p.Y - Box.Y) * Dpi);
     }
 
     static bool WriteShot(RenderTexture2D rt, string path)

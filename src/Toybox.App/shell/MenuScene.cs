@@ -42,7 +42,8 @@ public sealed class EmptyHint : Component
     protected override void OnLateUpdate()
     {
         if (note == null) return;
-        bool empty = panels.Any(p => p.Alive() && p.SceneObject.ActiveSelf && p.EntryCount == 0);
+        bool empty = false;
+        foreach (var p in panels) empty |= p.Alive() && p.SceneObject.ActiveSelf && p.EntryCount == 0;
         if (note.ActiveSelf != empty) note.SetActive(empty);
     }
 }
@@ -155,6 +156,7 @@ public static class MenuScene
 
         vamu.PopUpSetting = SettingsPopup(menu, controller, vamu);
         vamu.LoadingAnim = LoadingOverlay(menu);
+        host.AddComponent<TemplateWarmup>(w => w.loading = vamu.LoadingAnim);
 
         // Overlay over a toy: the back control.
         var overlayCanvas = Ui.Canvas("OverlayCanvas", 10);

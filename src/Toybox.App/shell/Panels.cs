@@ -117,8 +117,10 @@ public sealed class ToyFreePanel : CataloguePanel
 
     protected override TextAsset? Asset => textAssetToyFree;
     protected override bool ParsedYet => toys != null;
-    protected override void Parse(string text) => toys = CatalogueJson.ParseToys(text);
-    protected override IReadOnlyList<(string id, string isNew)> Entries => toys?.toys.Select(t => (t.id, t.isNew)).ToList() ?? new();
+    protected override void Parse(string text) { toys = CatalogueJson.ParseToys(text); _entries = null; }
+    // Read every frame by the empty-panel hint: made once per parse, not per read.
+    List<(string id, string isNew)>? _entries;
+    protected override IReadOnlyList<(string id, string isNew)> Entries => _entries ??= toys?.toys.Select(t => (t.id, t.isNew)).ToList() ?? new();
 
     public ToyFrees Catalogue() { EnsureParsed(); return toys!; }
 }
@@ -131,8 +133,9 @@ public sealed class GamePremiumPanel : CataloguePanel
 
     protected override TextAsset? Asset => textAssetGamePremium;
     protected override bool ParsedYet => toys != null;
-    protected override void Parse(string text) => toys = CatalogueJson.ParseGames(text);
-    protected override IReadOnlyList<(string id, string isNew)> Entries => toys?.toys.Select(t => (t.id, t.isNew)).ToList() ?? new();
+    protected override void Parse(string text) { toys = CatalogueJson.ParseGames(text); _entries = null; }
+    List<(string id, string isNew)>? _entries;
+    protected override IReadOnlyList<(string id, string isNew)> Entries => _entries ??= toys?.toys.Select(t => (t.id, t.isNew)).ToList() ?? new();
     protected override bool LogsRowSpawn => true;
     protected override bool CollectRowsFirst => true;
 

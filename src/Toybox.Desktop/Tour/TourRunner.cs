@@ -18,12 +18,15 @@ public sealed class TourRunner : IDisposable
 {
     /// <summary>One toy in one loop. Times in milliseconds; -1 where the toy never got that far.</summary>
     public sealed record ToyResult(string Id, int Loop, int Errors, int Frames, double MedianMs, double P99Ms, double WorstMs,
-        double OpenMs, double ReopenMs, double BytesPerFrame, int SteadyFrames);
+        double OpenMs, double ReopenMs, double BytesPerFrame, int SteadyFrames, double BuildMs = 0);
 
     /// <summary>Memory after a loop and a full collection.</summary>
     public sealed record LoopMemory(int Loop, long ManagedBytes, long ProcessBytes);
 
-    enum Stage { Boot, Open, Poke, Home, Reopen, Again, Leave, Done }
+    enum Stage { Boot, Menu, Open, Poke, Home, Reopen, Again, Leave, Done }
+
+    /// <summary>The row of the menu's own visit at the start of each loop.</summary>
+    public const string MenuRow = "(menu)";
 
     /// <summary>Frames of the second visit, and of each wait at the menu.</summary>
     const int AgainFrames = 20, HomeFrames = 10;
@@ -34,7 +37,7 @@ public sealed class TourRunner : IDisposable
     readonly List<string> _ids;
     readonly int _pokeFrames, _warmupFrames, _loops;
     readonly IDisposable _sink;
-    readonly List<ToyResult> _results = new();
+    readonly List<ToyResult> _results = new(), _menuResults = new();
     readonly List<LoopMemory> _memory = new();
     readonly double[] _times;
     readonly Action<string> _print;
@@ -48,8 +51,11 @@ public sealed class TourRunner : IDisposable
     long _start, _allocStart, _steadyBytes;
     int _steadyFrames;
     long _openStart;
-    double _openMs = -1, _reopenMs = -1;
+    double _openMs = -1, _reopenMs = -1, _buildMs;
     bool _measureOpen, _left;
+    readonly AllocationSampler? _sampler;
+    readonly Dictionary<string, List<(DateTime, DateTime)>> _steadyWindows = new();
+    DateTime _steadyFrom;
 
     /// <param name="world">The booted app.</param>
     /// <param name="secondsPerToy">Seconds of poking per toy (at 60 frames per second).</param>
@@ -59,8 +65,9 @@ public sealed class TourRunner : IDisposable
     /// <param name="shotDir">Folder for a picture of each toy and the contact sheet (first loop only).</param>
     /// <param name="shoot">Writes the current picture to a PNG path; true when written.</param>
     public TourRunner(World world, float secondsPerToy, Action<string>? print = null, IReadOnlyList<string>? ids = null,
-        int loops = 1, string? shotDir = null, Func<string, bool>? shoot = null)
+        int loops = 1, string? shotDir = null, Func<string, bool>? shoot = null, bool sampleAllocations = false)
     {
+        if (sampleAllocations) _sampler = new AllocationSampler();
         _world = world;
         _ids = (ids ?? MenuScene.CatalogueIds()).ToList();
         _pokeFrames = Math.Max(1, (int)MathF.Round(secondsPerToy * 60f));
@@ -75,7 +82,10 @@ public sealed class TourRunner : IDisposable
     }
 
     public bool Done => _stage == Stage.Done;
+    /// <summary>The toys' rows, loop by loop.</summary>
     public IReadOnlyList<ToyResult> Results => _results;
+    /// <summary>The menu's row of each loop (scrolled, no toy open).</summary>
+    public IReadOnlyList<ToyResult> MenuResults => _menuResults;
     public IReadOnlyList<LoopMemory> Memory => _memory;
     /// <summary>The contact sheet written after the first loop, or null.</summary>
     public string? SheetPath { get; private set; }
@@ -89,12 +99,20 @@ public sealed class TourRunner : IDisposable
         {
             case Stage.Boot:
                 // Past the boot fade, so the pokes land on the toy and its picture is clear.
-                if (_frame > 30 && Host() != null && (_frame > 600 || _world.FindOfType<Fader>() == null)) Next(Stage.Open);
+                if (_frame > 30 && Host() != null && (_frame > 600 || _world.FindOfType<Fader>() == null)) StartMenu();
+                break;
+            case Stage.Menu:
+                // Slow drags up and down the panels: the menu scrolls, no button is tapped.
+                if (Host()?.ActiveToy != null) { Release(raw); Host()?.CreaScena("MENU"); }
+                if (_frame > _pokeFrames) { Release(raw); Report(); break; }
+                int m = (_frame - 1) % 32;
+                float x = _world.Screen.Width * 0.5f, h = _world.Screen.Height;
+                if (m < 24) Press(raw, new Vector2(x, h * (((_frame - 1) / 32 % 2 == 0) ? 0.35f + 0.3f * m / 23f : 0.65f - 0.3f * m / 23f)));
+                else Release(raw);
                 break;
             case Stage.Open:
                 if (_index >= _ids.Count) { EndLoop(); return; }
-                _errors = 0; _timeCount = 0; _steadyBytes = 0; _steadyFrames = 0;
-                _openMs = -1; _reopenMs = -1; _left = false;
+                ResetCounts();
                 OpenToy(_ids[_index]);
                 Next(Stage.Poke);
                 break;
@@ -140,10 +158,41 @@ public sealed class TourRunner : IDisposable
             _measureOpen = false;
             return;
         }
+        if (_stage == Stage.Menu && _frame >= 1 && _frame <= _pokeFrames)
+        {
+            if (_timeCount < _times.Length) _times[_timeCount++] = ms;
+            if (_frame > _warmupFrames) { _steadyBytes += bytes; _steadyFrames++; }
+            if (_sampler != null) SampleWindow(MenuRow);
+            return;
+        }
         if (_stage != Stage.Poke) return;
         if (_timeCount < _times.Length) _times[_timeCount++] = ms;
         if (_frame > _warmupFrames && !_left) { _steadyBytes += bytes; _steadyFrames++; }
+        if (_sampler != null && !_left) SampleWindow(_ids[_index]);
         if (_frame == _pokeFrames && _shoot != null && _shotDir != null && _loop == 1 && !_left) TakeShot(_ids[_index]);
+    }
+
+    /// <summary>Keeps the time window of steady play, for the allocation samples.</summary>
+    void SampleWindow(string id)
+    {
+        if (_frame == _warmupFrames + 1) _steadyFrom = DateTime.UtcNow;
+        if (_frame == _pokeFrames && _frame > _warmupFrames)
+        {
+            if (!_steadyWindows.TryGetValue(id, out var list)) _steadyWindows[id] = list = new();
+            list.Add((_steadyFrom, DateTime.UtcNow));
+        }
+    }
+
+    void ResetCounts()
+    {
+        _errors = 0; _timeCount = 0; _steadyBytes = 0; _steadyFrames = 0;
+        _openMs = -1; _reopenMs = -1; _buildMs = 0; _left = false;
+    }
+
+    void StartMenu()
+    {
+        ResetCounts();
+        Next(Stage.Menu);
     }
 
     Controller? Host()
@@ -156,6 +205,8 @@ public sealed class TourRunner : IDisposable
     {
         _openStart = Stopwatch.GetTimestamp();
         _measureOpen = true;
+        // The template's build, part of the open time: built here when the host would build it.
+        if (_stage == Stage.Open) { Templates.Load(Templates.ScenePrefix + id); _buildMs = Stopwatch.GetElapsedTime(_openStart).TotalMilliseconds; }
         Host()?.CreaScena(id);
     }
 
@@ -179,11 +230,13 @@ public sealed class TourRunner : IDisposable
         Array.Sort(_times, 0, _timeCount);
         double median = Percentile(0.5), p99 = Percentile(0.99), worst = _timeCount == 0 ? 0 : _times[_timeCount - 1];
         double perFrame = _steadyFrames == 0 ? 0 : _steadyBytes / (double)_steadyFrames;
-        var r = new ToyResult(_ids[_index], _loop, _errors, _timeCount, median, p99, worst, _openMs, _reopenMs, perFrame, _steadyFrames);
-        _results.Add(r);
-        if (_index == 0) _print(Header);
-        _print(Line(r.Id, r.Errors, r.Frames, r.MedianMs, r.P99Ms, r.WorstMs, r.OpenMs, r.ReopenMs, r.BytesPerFrame));
-        _index++;
+        bool menu = _stage == Stage.Menu;
+        var r = new ToyResult(menu ? MenuRow : _ids[_index], _loop, _errors, _timeCount, median, p99, worst, _openMs, _reopenMs, perFrame, _steadyFrames, _buildMs);
+        (menu ? _menuResults : _results).Add(r);
+        if (menu) _print(Header);
+        _print(Line(r.Id, r.Errors, r.Frames, r.MedianMs, r.P99Ms, r.WorstMs, r.OpenMs, r.BuildMs, r.ReopenMs, r.BytesPerFrame));
+        if (!menu) _index++;
+        ResetCounts();
         Next(Stage.Open);
     }
 
@@ -194,11 +247,11 @@ public sealed class TourRunner : IDisposable
         return _times[Math.Clamp(i, 0, _timeCount - 1)];
     }
 
-    const string Header = "toy                errors frames  median     p99   worst ms   open  reopen ms   bytes/frame";
+    const string Header = "toy                errors frames  median     p99   worst ms    open (build)  reopen ms   bytes/frame";
 
-    static string Line(string id, int errors, int frames, double median, double p99, double worst, double open, double reopen, double bytes) =>
+    static string Line(string id, int errors, int frames, double median, double p99, double worst, double open, double build, double reopen, double bytes) =>
         string.Create(CultureInfo.InvariantCulture,
-            $"{id,-18} {errors,6} {frames,6} {median,7:F2} {p99,7:F2} {worst,7:F2}    {Ms(open),7} {Ms(reopen),7}    {bytes,11:F0}");
+            $"{id,-18} {errors,6} {frames,6} {median,7:F2} {p99,7:F2} {worst,7:F2}    {Ms(open),7} {(open < 0 ? "" : "(" + Ms(build) + ")"),7} {Ms(reopen),7}    {bytes,11:F0}");
 
     static string Ms(double v) => v < 0 ? "-" : v.ToString("F1", CultureInfo.InvariantCulture);
 
@@ -260,7 +313,7 @@ public sealed class TourRunner : IDisposable
         _memory.Add(m);
         _print(string.Create(CultureInfo.InvariantCulture,
             $"Loop {m.Loop} of {_loops}: managed heap {Mb(m.ManagedBytes):F1} MB, process {Mb(m.ProcessBytes):F1} MB"));
-        if (_loop < _loops) { _loop++; _index = 0; Next(Stage.Open); return; }
+        if (_loop < _loops) { _loop++; _index = 0; StartMenu(); return; }
         Finish();
     }
 
@@ -277,13 +330,13 @@ public sealed class TourRunner : IDisposable
             // first loop against the median of every later open.
             _print("All loops:");
             _print(Header);
-            foreach (var id in _ids)
+            foreach (var id in _ids.Prepend(MenuRow))
             {
-                var rs = _results.Where(r => r.Id == id).ToList();
+                var rs = (id == MenuRow ? _menuResults : _results).Where(r => r.Id == id).ToList();
                 if (rs.Count == 0) continue;
                 var later = rs.Select(r => r.ReopenMs).Concat(rs.Skip(1).Select(r => r.OpenMs)).Where(v => v >= 0).Order().ToList();
                 _print(Line(id, rs.Sum(r => r.Errors), rs.Sum(r => r.Frames), MedianOf(rs.Select(r => r.MedianMs)), rs.Max(r => r.P99Ms),
-                    rs.Max(r => r.WorstMs), rs[0].OpenMs, later.Count == 0 ? -1 : later[later.Count / 2], rs.Average(r => r.BytesPerFrame)));
+                    rs.Max(r => r.WorstMs), rs[0].OpenMs, rs[0].BuildMs, later.Count == 0 ? -1 : later[later.Count / 2], rs.Average(r => r.BytesPerFrame)));
             }
             // The first loop warms caches up; growth counts from the second when there are three or more.
             var first = _memory[_memory.Count >= 3 ? 1 : 0];
@@ -291,6 +344,13 @@ public sealed class TourRunner : IDisposable
             _print(string.Create(CultureInfo.InvariantCulture,
                 $"Memory from loop {first.Loop} to {last.Loop}: managed heap {Growth(first.ManagedBytes, last.ManagedBytes)}, process {Growth(first.ProcessBytes, last.ProcessBytes)}"));
         }
+        if (_sampler != null)
+            foreach (var (id, windows) in _steadyWindows)
+            {
+                var top = _sampler.Top(windows, 14);
+                _print($"Allocated in steady play of {id} (sampled): " + (top.Count == 0 ? "nothing sampled" :
+                    string.Join(", ", top.Select(t => string.Create(CultureInfo.InvariantCulture, $"{t.Type} {t.Share * 100:F0} %")))));
+            }
         var all = _results.Where(r => r.Frames > 0).ToList();
         int bad = _results.Where(r => r.Errors > 0).Select(r => r.Id).Distinct().Count();
         double median = all.Count == 0 ? 0 : MedianOf(all.Select(r => r.MedianMs));
@@ -312,7 +372,7 @@ public sealed class TourRunner : IDisposable
         $"{Mb(from):F1} -> {Mb(to):F1} MB ({(from == 0 ? 0 : (to - from) * 100.0 / from):+0.0;-0.0;0.0} %)");
 
     /// <summary>0 when every toy ran its visits without an error, 1 otherwise.</summary>
-    public int ExitCode => _sheetFailed || _results.Any(r => r.Errors > 0) || _results.Count < _ids.Count * _loops ? 1 : 0;
+    public int ExitCode => _sheetFailed || _results.Any(r => r.Errors > 0) || _menuResults.Any(r => r.Errors > 0) || _results.Count < _ids.Count * _loops ? 1 : 0;
 
-    public void Dispose() => _sink.Dispose();
+    public void Dispose() { _sink.Dispose(); _sampler?.Dispose(); }
 }

@@ -12,61 +12,81 @@ namespace Toybox.Desktop.Ui;
 public static class UiFonts
 {
     static readonly int[] Sizes = { 20, 32, 48, 72, 112 };
-    static Font[]? _regular, _bold;
+    static readonly Font?[] Regular = new Font?[Sizes.Length], Bold = new Font?[Sizes.Length];
+    static string? _regularPath, _boldPath;
+    static int[]? _codepoints;
     static bool _loaded, _fallback;
 
     /// <summary>True when drawing with the built-in font.</summary>
     public static bool UsingFallback { get { EnsureLoaded(); return _fallback; } }
 
+    /// <summary>
+    /// Finds the font files. The atlases themselves are made one size at a time when first drawn or
+    /// measured, so start-up pays only for the sizes its first picture shows.
+    /// </summary>
     public static void EnsureLoaded()
     {
         if (_loaded) return;
         _loaded = true;
-        var regular = Find("sans-serif");
-        var bold = Find("sans-serif:bold") ?? regular;
-        var cps = Codepoints();
-        _regular = LoadSet(regular, cps);
-        _bold = bold == regular ? _regular : LoadSet(bold, cps) ?? _regular;
-        _fallback = _regular == null;
+        FindFiles();
+        // One atlas made now tells whether the file loads at all.
+        _fallback = _regularPath == null || Atlas(false, 0) == null;
         if (_fallback) Log.Warn("UI: no TrueType font found through fontconfig; using the built-in font");
         else TextLayout.Measurer = new RaylibTextMeasurer();
+    }
+
+    static readonly object FindGate = new();
+    static bool _found;
+
+    /// <summary>Asks fontconfig for the font files (two child processes); needs no window, so start-up runs it early on another thread.</summary>
+    public static void FindFiles()
+    {
+        lock (FindGate)
+        {
+            if (_found) return;
+            _regularPath = Find("sans-serif");
+            _boldPath = Find("sans-serif:bold") ?? _regularPath;
+            _codepoints = Codepoints();
+            _found = true;
+        }
     }
 
     /// <summary>A font for drawing at a pixel size, and the spacing between its glyphs.</summary>
     public static (Font font, float spacing) For(float pixelSize, bool bold)
     {
         EnsureLoaded();
-        var set = bold ? _bold : _regular;
-        if (set == null) return (Raylib.GetFontDefault(), MathF.Max(1, pixelSize / 10f));
-        for (int i = 0; i < Sizes.Length; i++) if (Sizes[i] >= pixelSize * 0.9f) return (set[i], 0);
-        return (set[^1], 0);
+        if (_fallback) return (Raylib.GetFontDefault(), MathF.Max(1, pixelSize / 10f));
+        int i = 0;
+        while (i < Sizes.Length - 1 && Sizes[i] < pixelSize * 0.9f) i++;
+        return (Atlas(bold, i) ?? Atlas(false, i) ?? Atlas(false, 0)!.Value, 0);
+    }
+
+    /// <summary>The atlas of one size, made on first use; null when it cannot be made.</summary>
+    static Font? Atlas(bool bold, int size)
+    {
+        if (bold && _boldPath == _regularPath) bold = false;
+        var set = bold ? Bold : Regular;
+        if (set[size] is { } done) return done;
+        var path = bold ? _boldPath : _regularPath;
+        if (path == null || !File.Exists(path)) return null;
+        var f = Raylib.LoadFontEx(path, Sizes[size], _codepoints!, _codepoints!.Length);
+        if (f.Texture.Id == 0 || f.GlyphCount == 0) return null;
+        // No mipmaps: the sizes are close enough that text is never drawn below about half an atlas's
+        // size, where bilinear filtering stays smooth, and mipmaps of big atlases cost start-up time.
+        Raylib.SetTextureFilter(f.Texture, Raylib_cs.TextureFilter.Bilinear);
+        set[size] = f;
+        return f;
     }
 
     public static void Unload()
     {
-        if (_regular != null) foreach (var f in _regular) Raylib.UnloadFont(f);
-        if (_bold != null && _bold != _regular) foreach (var f in _bold) Raylib.UnloadFont(f);
-        _regular = _bold = null;
-        _loaded = false;
-    }
-
-    static Font[]? LoadSet(string? path, int[] cps)
-    {
-        if (path == null || !File.Exists(path)) return null;
-        var set = new Font[Sizes.Length];
         for (int i = 0; i < Sizes.Length; i++)
         {
-            var f = Raylib.LoadFontEx(path, Sizes[i], cps, cps.Length);
-            if (f.Texture.Id == 0 || f.GlyphCount == 0)
-            {
-                for (int j = 0; j < i; j++) Raylib.UnloadFont(set[j]);
-                return null;
-            }
-            Raylib.GenTextureMipmaps(ref f.Texture);
-            Raylib.SetTextureFilter(f.Texture, Raylib_cs.TextureFilter.Trilinear);
-            set[i] = f;
+            if (Regular[i] is { } r) Raylib.UnloadFont(r);
+            if (Bold[i] is { } b) Raylib.UnloadFont(b);
+            Regular[i] = Bold[i] = null;
         }
-        return set;
+        _loaded = false;
     }
 
     static int[] Codepoints()

@@ -81,7 +81,7 @@ public class Camera : Component
         return best;
     }
 
-    public static IReadOnlyList<Camera> All(World w) => w.GetOrAddSystem(_ => new CameraRegistry()).Cameras;
+    public static ListView<Camera> All(World w) => w.GetOrAddSystem(_ => new CameraRegistry()).Cameras;
 
     protected override void OnEnabled() => World.GetOrAddSystem(_ => new CameraRegistry()).Add(this);
     protected override void OnDisabled() => World.GetOrAddSystem(_ => new CameraRegistry()).Remove(this);
@@ -164,7 +164,7 @@ public class Camera : Component
 public sealed class CameraRegistry : IWorldSystem
 {
     readonly List<Camera> _cams = new();
-    public IReadOnlyList<Camera> Cameras => _cams;
+    public ListView<Camera> Cameras => new(_cams);
     internal void Add(Camera c) { if (!_cams.Contains(c)) _cams.Add(c); }
     internal void Remove(Camera c) => _cams.Remove(c);
 }

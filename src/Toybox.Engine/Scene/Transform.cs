@@ -26,7 +26,7 @@ public sealed class Transform
     public int Version { get; private set; }
 
     public Transform? Parent => _parent;
-    public IReadOnlyList<Transform> Children => _children;
+    public ListView<Transform> Children => new(_children);
     public int ChildCount => _children.Count;
     public Transform GetChild(int i) => _children[i];
     public Transform Root { get { var t = this; while (t._parent != null) t = t._parent; return t; } }

@@ -73,7 +73,7 @@ public sealed partial class World : IDisposable
 
     public T GetOrAddSystem<T>(Func<World, T> make) where T : class, IWorldSystem => GetSystem<T>() ?? AddSystem(make(this));
 
-    public IReadOnlyList<IWorldSystem> Systems => _systems;
+    public ListView<IWorldSystem> Systems => new(_systems);
 
     /// <summary>Destroys every object (end of a test or of the app).</summary>
     public void Dispose()

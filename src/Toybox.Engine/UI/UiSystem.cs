@@ -15,6 +15,8 @@ public sealed class UiSystem : IPointerSystem, IPreDrawSystem, IPointerOverUi, I
     readonly World _world;
     readonly List<Canvas> _canvases = new();
     readonly Dictionary<int, PointerState> _pointers = new();
+    readonly HashSet<int> _seen = new();
+    readonly List<int> _gone = new();
     int _layoutStamp = -1;
     long _layoutFrame = -1;
     int _layoutW, _layoutH;
@@ -43,9 +45,15 @@ public sealed class UiSystem : IPointerSystem, IPreDrawSystem, IPointerOverUi, I
     }
 
     /// <summary>Live root canvases in drawing order (sort order, then creation).</summary>
-    public List<Canvas> Canvases()
+    public List<Canvas> Canvases() => new(SortedCanvases());
+
+    // Filled again by each call: raycasts and the draw list read it every frame without allocating.
+    readonly List<Canvas> _sorted = new();
+
+    List<Canvas> SortedCanvases()
     {
-        var l = new List<Canvas>();
+        var l = _sorted;
+        l.Clear();
         foreach (var c in _canvases) if (c.IsActiveAndEnabled && c.IsRootCanvas) l.Add(c);
         l.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.CreationIndex.CompareTo(b.CreationIndex));
         return l;
@@ -117,7 +125,7 @@ public sealed class UiSystem : IPointerSystem, IPreDrawSystem, IPointerOverUi, I
     public SceneObject? Raycast(Vector2 screen)
     {
         EnsureLayout();
-        var list = Canvases();
+        var list = SortedCanvases();
         for (int i = list.Count - 1; i >= 0; i--)
         {
             var hit = Visit(list[i].SceneObject, screen, true);
@@ -160,15 +168,17 @@ public sealed class UiSystem : IPointerSystem, IPreDrawSystem, IPointerOverUi, I
     {
         EnsureLayout();
         var input = _world.Input;
-        var seen = new HashSet<int>();
+        var seen = _seen;
+        seen.Clear();
         foreach (var t in input.Touches)
         {
             seen.Add(t.FingerId);
             Process(t);
         }
         // Fingers that vanished without a release frame (multi-touch switched off...): let them go.
-        foreach (var id in _pointers.Keys.ToArray())
-            if (!seen.Contains(id)) Release(_pointers[id], null);
+        _gone.Clear();
+        foreach (var id in _pointers.Keys) if (!seen.Contains(id)) _gone.Add(id);
+        foreach (var id in _gone) if (_pointers.TryGetValue(id, out var st)) Release(st, null);
 
         if (input.MouseWheel != 0)
         {
@@ -279,7 +289,7 @@ public sealed class UiSystem : IPointerSystem, IPreDrawSystem, IPointerOverUi, I
     {
         items.Clear();
         EnsureLayout();
-        foreach (var c in Canvases()) Collect(c.SceneObject, 1f, null, Matrix4x4.Identity, items);
+        foreach (var c in SortedCanvases()) Collect(c.SceneObject, 1f, null, Matrix4x4.Identity, items);
     }
 
     static void Collect(SceneObject o, float alpha, UiRect? clip, Matrix4x4 extra, List<UiDrawItem> items)

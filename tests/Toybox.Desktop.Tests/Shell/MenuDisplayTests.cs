@@ -99,7 +99,9 @@ public class MenuDisplayTests
         var host = pic.H.World.FindOfType<Controller>(true)!;
         Assert.True(host.menu!.ActiveSelf);
         var items = pic.H.World.FindAllOfType<ToyItem>().Where(i => i.SceneObject.ActiveInHierarchy).ToList();
-        Assert.Equal(MenuScene.CatalogueIds(), items.Select(i => i.id).ToList());
+        // The menu opens on the toys tab; the games panel fills when its tab is first shown.
+        var toys = CatalogueJson.ParseEntries(TextAsset.FromCatalogue("toys.json").text).Select(e => e.id).Where(id => id != "").Distinct().ToList();
+        Assert.Equal(toys, items.Select(i => i.id).ToList());
 
         var img = pic.Grab();
         try

@@ -59,7 +59,12 @@ public class TourTests
             Assert.True(t.SteadyFrames > 0);
         });
         Assert.StartsWith("toy ", r.Lines[0]);
-        Assert.StartsWith("TourCalmToy", r.Lines[1]);
+        Assert.StartsWith(TourRunner.MenuRow, r.Lines[1]);
+        Assert.StartsWith("TourCalmToy", r.Lines[2]);
+        // The menu's own visit: scrolled, measured, no toy opened by it.
+        var menu = Assert.Single(r.Tour.MenuResults);
+        Assert.Equal((0, 30), (menu.Errors, menu.Frames));
+        Assert.True(menu.OpenMs < 0);
         Assert.StartsWith("Loop 1 of 1: managed heap", r.Lines[^2]);
         Assert.StartsWith("Tour: 2 toys, 0 with errors", r.Lines[^1]);
     }
@@ -98,6 +103,7 @@ public class TourTests
         Assert.Equal(6, r.Results.Count);
         Assert.Equal([1, 1, 2, 2, 3, 3], r.Results.Select(t => t.Loop));
         Assert.Equal(3, r.Tour.Memory.Count);
+        Assert.Equal(3, r.Tour.MenuResults.Count);
         Assert.All(r.Tour.Memory, m => Assert.True(m.ManagedBytes > 0 && m.ProcessBytes > m.ManagedBytes / 2));
         Assert.Contains(r.Lines, l => l.StartsWith("Loop 3 of 3: managed heap"));
         Assert.Contains(r.Lines, l => l.StartsWith("Memory from loop 2 to 3:"));

@@ -163,18 +163,30 @@ public sealed partial class PhysicsWorld2D
     /// <summary>The first collider containing the point, or all of them into <paramref name="all"/>.</summary>
     Collider2D? PointQuery(Vector2 point, int layerMask, bool first, List<Collider2D>? all)
     {
-        Collider2D? found = null;
-        var q = new AV2(point.X, point.Y);
-        var box = new AABB(new AV2(q.X - 1e-4f, q.Y - 1e-4f), new AV2(q.X + 1e-4f, q.Y + 1e-4f));
-        W.QueryAABB(f =>
-        {
-            if (!Accept(f, layerMask, out var c) || all != null && all.Contains(c)) return true;
-            if (!f.TestPoint(ref q)) return true;
-            found ??= c;
-            all?.Add(c);
-            return !first;
-        }, ref box);
+        // The query's state lives in fields so that its callback is made once, not per query (toys ask per frame).
+        _pq = new AV2(point.X, point.Y);
+        _pqMask = layerMask; _pqFirst = first; _pqAll = all; _pqFound = null;
+        var box = new AABB(new AV2(_pq.X - 1e-4f, _pq.Y - 1e-4f), new AV2(_pq.X + 1e-4f, _pq.Y + 1e-4f));
+        W.QueryAABB(_pointHit ??= PointHit, ref box);
+        var found = _pqFound;
+        _pqAll = null; _pqFound = null;
         return found;
+    }
+
+    AV2 _pq;
+    int _pqMask;
+    bool _pqFirst;
+    List<Collider2D>? _pqAll;
+    Collider2D? _pqFound;
+    nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate? _pointHit;
+
+    bool PointHit(AFixture f)
+    {
+        if (!Accept(f, _pqMask, out var c) || _pqAll != null && _pqAll.Contains(c)) return true;
+        if (!f.TestPoint(ref _pq)) return true;
+        _pqFound ??= c;
+        _pqAll?.Add(c);
+        return !_pqFirst;
     }
 
     /// <summary>A collider overlapping a circle, or null.</summary>
