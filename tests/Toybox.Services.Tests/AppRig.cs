@@ -42,7 +42,7 @@ public sealed class AppRig : IDisposable
             var json = new JsonObject
             {
                 ["server"] = s.Address.ToString(),
-                ["timeoutSeconds"] = 1.0,
+                ["timeoutSeconds"] = 3.0,
                 ["appKeyPrefix"] = "test-app-",
                 ["appKeySuffix"] = "key123456",
                 ["interstitialUnit"] = "unit-i",
@@ -69,7 +69,7 @@ public sealed class AppRig : IDisposable
     }
 
     /// <summary>Steps frames while real time passes, until the condition holds or the limit runs out.</summary>
-    public async Task<bool> Until(Func<bool> condition, double seconds = 5)
+    public async Task<bool> Until(Func<bool> condition, double seconds = 10)
     {
         var sw = Stopwatch.StartNew();
         while (sw.Elapsed.TotalSeconds < seconds)

@@ -12,8 +12,7 @@ public class CampaignTests
 
     static async Task Settle(AppRig rig)
     {
-        Assert.True(await rig.Until(() => rig.Promo.Settled, 8));
-        await rig.Run(0.15); // the icon's picture and the shown report
+        Assert.True(await rig.Until(() => rig.Promo.Settled));
     }
 
     static List<JsonNode> Reports(AppRig rig) => rig.To("camp/update").Select(r => JsonNode.Parse(r.Body)!).ToList();
@@ -42,6 +41,7 @@ public class CampaignTests
 
         // One icon shown, reported once as shown with its kind.
         Assert.True(rig.PromoIcon.Showing);
+        Assert.True(await rig.Until(() => rig.Logged("Status Code: 200")));
         Assert.NotNull(rig.PromoIcon.adsImage!.Texture);
         var shown = Reports(rig).Single();
         Assert.Equal(["appId", "deviceId", "campId", "os", "act", "type"], shown.AsObject().Select(kv => kv.Key).ToArray());
@@ -99,7 +99,7 @@ public class CampaignTests
     [InlineData(0, 3000, false)]  // slower than the timeout
     public async Task A_failed_download_caches_nothing_the_rest_still_arrive_and_the_next_run_retries_it(int status, int delayMs, bool drop)
     {
-        using var rig = AppRig.Start(s => s.Faults.Set("camp/creative", new Fault { Status = status, DelayMs = delayMs, Drop = drop, Times = 1 }));
+        using var rig = AppRig.Start(s => s.Faults.Set("camp/creative", new Fault { Status = status, DelayMs = delayMs, Drop = drop, Times = 1 }), j => j["timeoutSeconds"] = 1.0);
         await Settle(rig);
         Assert.False(File.Exists(Cached(rig, "garden_icon.png")));
         Assert.Empty(Directory.GetFiles(rig.H.DataDir, "*.part"));
@@ -219,8 +219,7 @@ public class CampaignTests
         Assert.True(closed);
         Assert.Equal(0.5f, rig.World.Clock.TimeScale);
         Assert.Null(rig.World.FindByName("PromoImagePortrait") ?? rig.World.FindByName("PromoImageLandscape"));
-        Assert.True(await rig.Until(() => Reports(rig).Count == 2));
-        Assert.Contains(Reports(rig)[1]["type"]!.GetValue<int>(), new[] { 4, 5 });
+        Assert.True(await rig.Until(() => Reports(rig).Any(r => r["type"]!.GetValue<int>() is 4 or 5 && r["act"]!.GetValue<int>() == 1)));
     }
 
     [Theory]

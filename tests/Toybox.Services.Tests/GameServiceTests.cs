@@ -57,11 +57,17 @@ public class GameServiceTests
         Assert.True(await LoggedIn(rig));
         for (int round = 2; round <= 4; round++)
         {
+            var before = StoredToken(rig);
             rig.Server.ExpireTokens();
             rig.Api.LogQuest("q", round.ToString());
             Assert.True(await rig.Until(() => rig.To("user/event").Count == round - 1 && rig.To("user/event")[^1].Status == 401));
-            if (round <= 3) Assert.True(await LoggedIn(rig));
-            else { await rig.Run(0.3); Assert.False(rig.Api.IsLoggedIn); Assert.Equal("", StoredToken(rig)); }
+            if (round <= 3)
+                Assert.True(await rig.Until(() => rig.Count("auth/login") == round && rig.Api.IsLoggedIn && StoredToken(rig) is { Length: > 0 } t && t != before));
+            else
+            {
+                Assert.True(await rig.Until(() => !rig.Api.IsLoggedIn && StoredToken(rig) == ""));
+                await rig.Run(0.3);
+            }
             Assert.Equal(Math.Min(round, 3), rig.Count("auth/login"));
         }
         Assert.Equal(3, rig.Count("user/event")); // no event is sent twice
@@ -80,10 +86,8 @@ public class GameServiceTests
         Assert.True(await rig.Until(() => rig.Count("user/event") == 1));
         rig.Server.ExpireTokens();
         rig.Api.LogQuest("fast", "1");                 // 401 at once: a new login
-        Assert.True(await rig.Until(() => rig.Count("auth/login") == 2 && rig.Api.IsLoggedIn));
-        Assert.True(await LoggedIn(rig));
+        Assert.True(await rig.Until(() => rig.Count("auth/login") == 2 && rig.Api.IsLoggedIn && rig.Server.IsValidToken(StoredToken(rig))));
         var fresh = StoredToken(rig);
-        Assert.True(rig.Server.IsValidToken(fresh));
         Assert.True(await rig.Until(() => rig.To("user/event")[0].Status == 401)); // the slow one's late 401
         await rig.Run(0.3);
         Assert.Equal(2, rig.Count("auth/login"));

@@ -123,7 +123,9 @@ public sealed class VAMUAdsController : Component
         foreach (var camp in toDownload)
             foreach (var e in camp.arrImages)
                 yield return CacheElement(e);
-        World.FindOfType<VAMUAdsIcon>(includeInactive: true)?.StartInit();
+        var icon = World.FindOfType<VAMUAdsIcon>(includeInactive: true);
+        icon?.StartInit();
+        if (icon != null) yield return Wait.While(() => icon.Loading);
         Settled = true;
     }
 
@@ -284,6 +286,9 @@ public sealed class VAMUAdsIcon : Component, IClickReporter
 
     SceneObject? Holder => adsImage?.SceneObject.Parent;
 
+    /// <summary>True while the chosen icon's picture is being read.</summary>
+    public bool Loading { get; private set; }
+
     public bool Showing => Holder is { ActiveSelf: true };
 
     public void StartInit()
@@ -303,6 +308,7 @@ public sealed class VAMUAdsIcon : Component, IClickReporter
         var path = ctl.CachedPath(adsData.name);
         if (path == null || !File.Exists(path)) { Holder?.SetActive(false); return; }
         // The controller runs the load: the menu (and this icon) may be hidden behind a toy meanwhile.
+        Loading = true;
         ctl.StartSequence(LoadIcon(ctl, adsData, path));
     }
 
@@ -310,6 +316,7 @@ public sealed class VAMUAdsIcon : Component, IClickReporter
     {
         var load = Task.Run(() => { try { return AdNetworkClient.Decode(File.ReadAllBytes(path), e.name); } catch (IOException) { return null; } });
         yield return load;
+        Loading = false;
         if (load.Result is not { } tex) { Log.Error($"Promotion icon {e.name} is not a picture"); Holder?.SetActive(false); yield break; }
         if (adsImage != null) adsImage.Texture = tex;
         ctl.UpdateAdsCampaign(e.id, 1, VAMUAdsController.TypeNumber(e));
