@@ -17,23 +17,45 @@ public sealed class Ombra : Component
     public enum ComportamentoMorte { Disattiva = 0, Destroy = 1 }
 
     /// <summary>
-    /// How the ground is searched: origin, downward direction, length, layer mask. By default a ray
-    /// against the world's 3D colliders, then its 2D colliders.
+    /// How the ground is searched: origin, downward direction, length, layer mask and the body whose own
+    /// colliders (on it or below it) never count as ground. By default a ray against the world's 3D
+    /// colliders, then its 2D colliders.
     /// </summary>
-    public static Func<World, Vector3, Vector3, float, int, GroundHit?> Probe = (w, origin, dir, length, mask) =>
+    public static Func<World, Vector3, Vector3, float, int, Transform?, GroundHit?> Probe = (w, origin, dir, length, mask, body) =>
     {
         if (w.GetSystem<PhysicsWorld3D>() is { } w3)
         {
             var h3 = w3.Raycast(origin, dir, length, mask);
+            // The ray starts inside the body: look past its own colliders.
+            if (h3.Hit && IsOwn(h3.Collider, body))
+            {
+                h3 = default;
+                foreach (var x in w3.RaycastAll(origin, dir, length, mask)) if (!IsOwn(x.Collider, body)) { h3 = x; break; }
+            }
             if (h3.Hit) return new GroundHit(h3.Point, h3.Normal);
         }
         if (w.GetSystem<PhysicsWorld2D>() is { } w2)
         {
-            var h2 = w2.Raycast(new Vector2(origin.X, origin.Y), new Vector2(dir.X, dir.Y), length, mask);
+            var o2 = new Vector2(origin.X, origin.Y);
+            var d2 = new Vector2(dir.X, dir.Y);
+            var h2 = w2.Raycast(o2, d2, length, mask);
+            if (h2.Hit && IsOwn(h2.Collider, body))
+            {
+                h2 = default;
+                foreach (var x in w2.RaycastAll(o2, d2, length, mask)) if (!IsOwn(x.Collider, body)) { h2 = x; break; }
+            }
             if (h2.Hit) return new GroundHit(new Vector3(h2.Point, origin.Z), new Vector3(h2.Normal, 0));
         }
         return null;
     };
+
+    /// <summary>A collider of the body itself: on its object or below it, or moving with its rigid body.</summary>
+    static bool IsOwn(Collider? c, Transform? body)
+    {
+        if (c == null || body == null) return false;
+        if (c.Transform.IsChildOf(body)) return true;
+        return c.AttachedBody is { } rb && rb.Transform.IsChildOf(body);
+    }
 
     public Transform? parent;
     public float lunghezzaRaycast = 20f;
@@ -90,7 +112,7 @@ public sealed class Ombra : Component
         {
             if (myRenderer != null && !myRenderer.Enabled) myRenderer.Enabled = true;
             myTrans.Position = parent.Position;
-            hit = Probe(World, parent.Position, -Vector3.UnitY, lunghezzaRaycast, layerMask);
+            hit = Probe(World, parent.Position, -Vector3.UnitY, lunghezzaRaycast, layerMask, parent);
             if (hit is { } h)
             {
                 if (myRenderer != null && !myRenderer.Enabled) myRenderer.Enabled = true;

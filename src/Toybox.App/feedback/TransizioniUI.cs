@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Toybox.Engine;
 using Toybox.Engine.UI;
@@ -182,7 +181,7 @@ public sealed class TransizioniUI : Component
             Transform.LocalEulerAngles = new Vector3(e.X, e.Y, -gradiRotazioneAppari);
             Turn(delayRotazioneAppari, tempoRotazioneAppari, easingRotazioneAppari, gradiRotazioneAppari);
         }
-        if (callbackAppari != null) StartSequence(After(tempoTotaleApparizione, callbackAppari, false));
+        if (callbackAppari != null) After(tempoTotaleApparizione, callbackAppari, false);
     }
 
     void Turn(float delay, float length, Curve curve, float degrees)
@@ -214,14 +213,22 @@ public sealed class TransizioniUI : Component
             Run(delayMovimentoScompari, tempoMovimentoScompari, easingMovimentoScompari, () => from = Position, p => Position = Vector2.Lerp(from, to, p));
         }
         if (rotazioneScompari) Turn(delayRotazioneScompari, tempoRotazioneScompari, easingRotazioneScompari, gradiRotazioneScompari);
-        if (callbackScompari != null || disableOnEnd) StartSequence(After(tempoTotaleScomparsa, callbackScompari, disableOnEnd));
+        if (callbackScompari != null || disableOnEnd) After(tempoTotaleScomparsa, callbackScompari, disableOnEnd);
     }
 
-    IEnumerator After(float seconds, Handlers? callback, bool disable)
+    /// <summary>
+    /// A delayed call in real time that keeps running while the element (or a parent) is hidden, unlike a
+    /// timed sequence, which an inactive component stops; it ends only with the component. Zero runs at once.
+    /// </summary>
+    void After(float seconds, Handlers? callback, bool disable)
     {
-        if (seconds > 0) yield return Wait.RealSeconds(seconds);
-        callback?.Invoke();
-        if (disable) Disattiva();
+        void Fire()
+        {
+            callback?.Invoke();
+            if (disable) Disattiva();
+        }
+        if (seconds <= 0) { Fire(); return; }
+        World.Tweens.DelayedCall(this, seconds, Fire).SetRealTime().SetOwner(this);
     }
 
     public void CallbakAppari() => callbackAppari?.Invoke();

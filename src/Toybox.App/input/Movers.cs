@@ -39,8 +39,12 @@ public class Drag : Component
     {
         var cam = Camera.Main(World);
         if (cam == null) return;
+        // Only frames where the pointer moved: a hold that pauses before the release keeps its velocity.
+        var before = _curScreenPoint;
+        var world = PointerWorld(cam, _screenPoint.Z);
+        if (_curScreenPoint == before) return;
         var prev = _curPosition;
-        _curPosition = PointerWorld(cam, _screenPoint.Z) + _offset;
+        _curPosition = world + _offset;
         _velocity = _curPosition - prev;
         Transform.Position = _curPosition;
     }

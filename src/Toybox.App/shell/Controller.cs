@@ -138,6 +138,8 @@ public sealed class Controller : Singleton<Controller>
             Log.Error($"Toy '{scenaString}' could not be instantiated: no template at {Templates.ScenePrefix + scenaString}");
             return;
         }
+        // The click that opened the toy (and any finger still down) belongs to the menu, not to the toy.
+        Input.IgnoreHeldPresses();
         _loadingToy = true;
         try { scenaAttiva = World.Instantiate(template, Vector3.Zero, Quaternion.Identity); }
         finally { _loadingToy = false; }

@@ -51,8 +51,9 @@ public static class RecordJson
     public static string Write(IngameData d)
     {
         var sb = new StringBuilder(64 + d.favouriteDatas.Count * 24);
-        sb.Append("{\"TimeStamp\":").Append(Number(d.TimeStamp));
-        sb.Append(",\"AdsFullTimeStamp\":").Append(Number(d.AdsFullTimeStamp));
+        var fresh = new IngameData();
+        sb.Append("{\"TimeStamp\":").Append(Number(double.IsFinite(d.TimeStamp) ? d.TimeStamp : fresh.TimeStamp));
+        sb.Append(",\"AdsFullTimeStamp\":").Append(Number(double.IsFinite(d.AdsFullTimeStamp) ? d.AdsFullTimeStamp : fresh.AdsFullTimeStamp));
         sb.Append(",\"favouriteDatas\":[");
         for (int i = 0; i < d.favouriteDatas.Count; i++)
         {
@@ -65,9 +66,13 @@ public static class RecordJson
         return sb.ToString();
     }
 
-    /// <summary>Shortest text that reads back to the same double; ".0" added to whole numbers.</summary>
+    /// <summary>
+    /// Shortest text that reads back to the same double; ".0" added to whole numbers. Infinity and NaN have
+    /// no JSON form: <see cref="Write"/> puts the field's fresh value in their place.
+    /// </summary>
     public static string Number(double v)
     {
+        if (!double.IsFinite(v)) throw new ArgumentOutOfRangeException(nameof(v), v, "JSON has no form for a number that is not finite");
         var s = v.ToString("R", CultureInfo.InvariantCulture);
         if (s.IndexOfAny(['.', 'E', 'e']) < 0 && !double.IsNaN(v) && !double.IsInfinity(v)) s += ".0";
         return s;
@@ -108,8 +113,8 @@ public static class RecordJson
         {
             switch (p.Name)
             {
-                case "TimeStamp": d.TimeStamp = p.Value.GetDouble(); break;
-                case "AdsFullTimeStamp": d.AdsFullTimeStamp = p.Value.GetDouble(); break;
+                case "TimeStamp": d.TimeStamp = Finite(p, d.TimeStamp); break;
+                case "AdsFullTimeStamp": d.AdsFullTimeStamp = Finite(p, d.AdsFullTimeStamp); break;
                 case "favouriteDatas":
                     if (p.Value.ValueKind == JsonValueKind.Null) break; // keep the empty list
                     var list = new List<FavouriteData>();
@@ -117,8 +122,17 @@ public static class RecordJson
                     {
                         if (e.ValueKind != JsonValueKind.Object) throw new JsonException("A favourite entry is not an object");
                         string id = "";
-                        foreach (var f in e.EnumerateObject())
-                            if (f.Name == "idF" && f.Value.ValueKind != JsonValueKind.Null) id = f.Value.GetString() ?? "";
+                        try
+                        {
+                            foreach (var f in e.EnumerateObject())
+                                if (f.Name == "idF" && f.Value.ValueKind != JsonValueKind.Null) id = f.Value.GetString() ?? "";
+                        }
+                        catch (InvalidOperationException x)
+                        {
+                            // An id that is not text (a lone surrogate escape, a number): that entry goes, the rest stays.
+                            Log.Warn($"A favourite in the record was dropped: {x.Message}");
+                            continue;
+                        }
                         list.Add(new FavouriteData(id));
                     }
                     d.favouriteDatas = list;
@@ -126,6 +140,15 @@ public static class RecordJson
             }
         }
         return d;
+    }
+
+    /// <summary>A number too big for a double (it reads as infinity) keeps the fresh record's value.</summary>
+    static double Finite(JsonProperty p, double fresh)
+    {
+        double v = p.Value.GetDouble();
+        if (double.IsFinite(v)) return v;
+        Log.Warn($"The record's {p.Name} is not a finite number; it starts afresh");
+        return fresh;
     }
 }
 
@@ -156,13 +179,29 @@ public static class NrbfStringFile
         return ms.ToArray();
     }
 
-    /// <summary>Writes from the first byte without shortening an existing file (its tail stays behind the end record).</summary>
+    /// <summary>
+    /// Writes the stream to a temporary file in the same folder, flushes it to the disk and renames it over
+    /// the file, so a save that dies half-way leaves the old file whole. A failure is raised after the
+    /// temporary file is removed.
+    /// </summary>
     public static void Write(string path, string text)
     {
         var bytes = Encode(text);
-        using var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.None);
-        fs.Position = 0;
-        fs.Write(bytes);
+        var tmp = path + ".tmp";
+        try
+        {
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, path, overwrite: true);
+        }
+        catch
+        {
+            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            throw;
+        }
     }
 
     /// <summary>Reads the root string; throws when the stream is damaged or its root is not a string.</summary>

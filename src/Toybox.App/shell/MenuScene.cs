@@ -156,6 +156,7 @@ public static class MenuScene
 
         vamu.PopUpSetting = SettingsPopup(menu, controller, vamu);
         vamu.LoadingAnim = LoadingOverlay(menu);
+        host.AddComponent<TemplateWarmup>(w => w.loading = vamu.LoadingAnim);
 
         // Overlay over a toy: the back control.
         var overlayCanvas = Ui.Canvas("OverlayCanvas", 10);

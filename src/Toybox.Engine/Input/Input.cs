@@ -51,8 +51,11 @@ public sealed class Input
 {
     readonly World _world;
     readonly Dictionary<int, Touch> _prevTouches = new();
-    readonly List<Touch> _touches = new();
+    List<Touch> _touches = new(), _spareTouches = new();
     readonly List<Touch> _allTouches = new();
+    readonly HashSet<int> _heldBack = new();
+    readonly List<int> _spareIds = new();
+    int _heldBackButtons;
     readonly HashSet<Key> _held = new(), _down = new(), _up = new();
     int _buttons, _buttonsDown, _buttonsUp;
     readonly Dictionary<int, (double time, Vector2 pos, int count)> _lastTap = new();
@@ -102,6 +105,24 @@ public sealed class Input
     public Quaternion GyroAttitude { get; set; } = Quaternion.Identity;
     public float CompassHeading { get; set; }
 
+    /// <summary>
+    /// Hides every finger and mouse button that is down now (or released this very frame) until it is
+    /// released: a press that began before a scene opened never acts in it. Takes effect at once, also for
+    /// readers later in this frame; a list being walked when it is called keeps its contents.
+    /// </summary>
+    public void IgnoreHeldPresses()
+    {
+        foreach (var t in _allTouches) _heldBack.Add(t.FingerId);
+        _heldBackButtons |= _buttons | _buttonsUp;
+        _buttons &= ~_heldBackButtons;
+        _buttonsDown &= ~_heldBackButtons;
+        _buttonsUp &= ~_heldBackButtons;
+        // Swap lists rather than edit the one a caller may be iterating.
+        _spareTouches.Clear();
+        foreach (var t in _touches) if (!_heldBack.Contains(t.FingerId)) _spareTouches.Add(t);
+        (_touches, _spareTouches) = (_spareTouches, _touches);
+    }
+
     internal void BeginFrame()
     {
         var raw = Raw;
@@ -137,6 +158,20 @@ public sealed class Input
         _allTouches.Sort(static (a, b) => a.FingerId.CompareTo(b.FingerId));
         _prevTouches.Clear();
         foreach (var t in _allTouches) _prevTouches[t.FingerId] = t;
+        // Held-back fingers stay hidden until their release frame has passed.
+        if (_heldBack.Count > 0)
+        {
+            for (int i = _allTouches.Count - 1; i >= 0; i--)
+            {
+                var id = _allTouches[i].FingerId;
+                if (!_heldBack.Contains(id)) continue;
+                if (_allTouches[i].Phase is TouchPhase.Ended or TouchPhase.Canceled) _heldBack.Remove(id);
+                _allTouches.RemoveAt(i);
+            }
+            foreach (var id in _heldBack) _spareIds.Add(id);
+            foreach (var id in _spareIds) if (!raw.Fingers.ContainsKey(id)) _heldBack.Remove(id);
+            _spareIds.Clear();
+        }
         if (MultiTouchEnabled) _touches.AddRange(_allTouches);
         else if (_allTouches.Count > 0) _touches.Add(_allTouches[0]);
 
@@ -145,7 +180,9 @@ public sealed class Input
         if (raw.MouseFollowsFirstFinger && raw.Fingers.TryGetValue(0, out var f0)) mp = f0;
         MouseDelta = mp - MousePosition;
         MousePosition = mp;
-        int b = raw.MouseButtons;
+        // A held-back button comes back once it is up.
+        _heldBackButtons &= raw.MouseButtons;
+        int b = raw.MouseButtons & ~_heldBackButtons;
         _buttonsDown = b & ~_buttons;
         _buttonsUp = _buttons & ~b;
         _buttons = b;

@@ -178,8 +178,10 @@ public class MoverTests
         Assert.Equal(m.t * 2, o.Transform.Position.X, 3);
     }
 
-    [Fact]
-    public void Drag_moves_with_the_pointer_and_coasts_after_release()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)] // a short pause before letting go keeps the last movement
+    public void Drag_moves_with_the_pointer_and_coasts_after_release(int pauseFrames)
     {
         using var s = new InputScene();
         var o = s.World.CreateObject("puck");
@@ -190,6 +192,8 @@ public class MoverTests
         for (int i = 1; i <= 10; i++) { s.H.FingerMove(0, InputScene.Px(10 + 9.6f * i)); s.Step(); }
         float held = o.Transform.Position.X;
         Assert.Equal(1f, held, 2); // 96 px = one world unit
+        s.Step(pauseFrames);
+        Assert.Equal(held, o.Transform.Position.X, 4);
         s.H.FingerUp(0); s.Step();
         s.Step(40);
         float coasted = o.Transform.Position.X;

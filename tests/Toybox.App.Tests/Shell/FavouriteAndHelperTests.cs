@@ -199,6 +199,41 @@ public class TransitionTests
     }
 
     [Fact]
+    public void The_delayed_calls_run_while_a_parent_is_hidden()
+    {
+        // Appear with a callback, then the parent is hidden before it is due.
+        int calls = 0;
+        var (h, t, _) = Element(x => { x.scalaAppari = true; x.tempoScalaAppari = 0.3f; x.callbackAppari = new Handlers(); });
+        using (h)
+        {
+            t.callbackAppari!.Add(() => calls++);
+            h.Step();
+            var parent = t.SceneObject.Parent!;
+            t.Appari();
+            h.StepSeconds(0.1f);
+            parent.SetActive(false);
+            h.StepSeconds(0.5f);
+            Assert.Equal(1, calls);
+        }
+
+        // Disappear and deactivate, hidden half-way: shown again, it stays off and back at full scale.
+        var (h2, t2, _) = Element(x => { x.scalaScompari = true; x.scalaFinaleScompari = Vector3.Zero; x.tempoScalaScompari = 0.3f; });
+        using (h2)
+        {
+            h2.Step();
+            var parent = t2.SceneObject.Parent!;
+            t2.Scompari(true);
+            h2.StepSeconds(0.1f);
+            parent.SetActive(false);
+            h2.StepSeconds(0.5f);
+            parent.SetActive(true);
+            h2.Step();
+            Assert.False(t2.SceneObject.ActiveSelf);
+            Assert.Equal(Vector3.One, t2.Transform.LocalScale);
+        }
+    }
+
+    [Fact]
     public void With_nothing_switched_on_the_total_is_zero_and_the_callback_fires_at_once()
     {
         int calls = 0;

@@ -93,24 +93,80 @@ public class RecordFileTests
     }
 
     [Fact]
-    public void A_shorter_rewrite_keeps_the_old_tail_and_still_loads()
+    public void A_shorter_rewrite_drops_the_old_tail_leaves_no_temporary_file_and_loads()
     {
         using var h = new Harness();
         var vamu = Menu(h);
         foreach (var id in new[] { "PopIt", "BubbleWrap", "SomethingWithALongName" }) vamu.Data.favouriteDatas.Add(new FavouriteData(id));
         vamu.SaveData();
         var path = vamu.DataPath;
-        long longLength = new FileInfo(path).Length;
         vamu.Data.favouriteDatas.RemoveRange(1, 2);
         vamu.SaveData();
-        Assert.Equal(longLength, new FileInfo(path).Length);
-        int written = NrbfStringFile.Encode(RecordJson.Write(vamu.Data)).Length;
-        Assert.True(written < longLength);
-        Assert.Equal(0x0B, File.ReadAllBytes(path)[written - 1]);
+        Assert.Equal(NrbfStringFile.Encode(RecordJson.Write(vamu.Data)), File.ReadAllBytes(path));
+        Assert.Equal(new[] { "data.dat" }, Directory.GetFiles(h.DataDir, "data.dat*").Select(Path.GetFileName));
 
         var w = h.Restart();
         var again = w.CreateObject("Host").AddComponent<VamuPeluniaController>();
         Assert.Equal("PopIt", Assert.Single(again.Data.favouriteDatas).idF);
+        Assert.Empty(h.Log.Errors);
+    }
+
+    [Fact]
+    public void A_save_that_fails_half_way_leaves_the_old_record_whole()
+    {
+        using var h = new Harness();
+        var vamu = Menu(h);
+        vamu.Data.favouriteDatas.Add(new FavouriteData("PopIt"));
+        vamu.SaveData();
+        var before = File.ReadAllBytes(vamu.DataPath);
+        // The new bytes cannot be written (a folder sits where the temporary file goes).
+        Directory.CreateDirectory(vamu.DataPath + ".tmp");
+        vamu.Data.favouriteDatas.Add(new FavouriteData("BubbleWrap"));
+        Assert.ThrowsAny<Exception>(() => vamu.SaveData());
+        Assert.Equal(before, File.ReadAllBytes(vamu.DataPath));
+    }
+
+    [Theory]
+    [InlineData("1e400", 0.0)]
+    [InlineData("-1e400", 0.0)]
+    [InlineData("12.5", 12.5)]
+    public void A_number_too_big_for_a_double_reads_as_the_fresh_value_and_keeps_the_favourites(string ads, double expected)
+    {
+        using var h = new Harness();
+        var path = Path.Combine(h.DataDir, "data.dat");
+        NrbfStringFile.Write(path, "{\"TimeStamp\":1e999,\"AdsFullTimeStamp\":" + ads + ",\"favouriteDatas\":[{\"idF\":\"PopIt\"}]}");
+        var vamu = Menu(h);
+        Assert.Equal(expected, vamu.Data.AdsFullTimeStamp);
+        Assert.True(double.IsFinite(vamu.Data.TimeStamp));
+        Assert.Equal("PopIt", Assert.Single(vamu.Data.favouriteDatas).idF);
+        vamu.SaveData();
+
+        // The next launch reads what this one wrote.
+        var w = h.Restart();
+        var again = w.CreateObject("Host").AddComponent<VamuPeluniaController>();
+        Assert.Equal("PopIt", Assert.Single(again.Data.favouriteDatas).idF);
+        Assert.Empty(h.Log.Errors);
+    }
+
+    [Fact]
+    public void The_writer_puts_the_fresh_value_in_place_of_a_number_that_is_not_finite()
+    {
+        foreach (var bad in new[] { double.PositiveInfinity, double.NegativeInfinity, double.NaN })
+        {
+            var json = RecordJson.Write(new IngameData { TimeStamp = 7.0, AdsFullTimeStamp = bad });
+            Assert.Equal("{\"TimeStamp\":7.0,\"AdsFullTimeStamp\":0.0,\"favouriteDatas\":[]}", json);
+        }
+    }
+
+    [Fact]
+    public void A_favourite_whose_id_cannot_be_decoded_costs_only_that_entry()
+    {
+        using var h = new Harness();
+        var path = Path.Combine(h.DataDir, "data.dat");
+        NrbfStringFile.Write(path, "{\"TimeStamp\":1.0,\"AdsFullTimeStamp\":3.0,\"favouriteDatas\":[{\"idF\":\"PopIt\"},{\"idF\":\"\\ud800x\"},{\"idF\":\"BubbleWrap\"}]}");
+        var vamu = Menu(h);
+        Assert.Equal(new[] { "PopIt", "BubbleWrap" }, vamu.Data.favouriteDatas.Select(f => f.idF));
+        Assert.Equal(3.0, vamu.Data.AdsFullTimeStamp);
         Assert.Empty(h.Log.Errors);
     }
 

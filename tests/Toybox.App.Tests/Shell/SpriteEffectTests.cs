@@ -35,6 +35,31 @@ public class SpriteEffectTests
         Assert.Equal(-2.5f + 0.01f, shadow.Transform.Position.Y, 3);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_body_with_its_own_collider_still_casts_its_shadow_on_the_ground(bool threeD, bool colliderOnChild)
+    {
+        using var h = new Harness();
+        var g = h.World.CreateObject("ground");
+        g.Transform.Position = new Vector3(0, -3, 0);
+        if (threeD) g.AddComponent<BoxCollider>(b => b.Size = new Vector3(20, 1, 20));
+        else g.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(20, 1));
+        var body = h.World.CreateObject("body");
+        body.Transform.Position = new Vector3(1, 2, 0);
+        var holder = body;
+        if (colliderOnChild) { holder = h.World.CreateObject("part"); holder.Transform.SetParent(body.Transform, false); }
+        if (threeD) { body.AddComponent<Rigidbody>(r => r.IsKinematic = true); holder.AddComponent<SphereCollider>(c => c.Radius = 0.5f); }
+        else { body.AddComponent<Rigidbody2D>(r => r.BodyType = BodyType2D.Kinematic); holder.AddComponent<CircleCollider2D>(c => c.Radius = 0.5f); }
+        var so = h.World.CreateObject("shadow");
+        so.AddComponent<SpriteRenderer>();
+        var shadow = so.AddComponent<Ombra>(o => o.parent = body.Transform);
+        h.Step(2);
+        Assert.Equal(-2.5f + 0.01f, shadow.Transform.Position.Y, 3);
+    }
+
     [Fact]
     public void Over_empty_space_or_with_the_body_hidden_the_renderer_is_off()
     {

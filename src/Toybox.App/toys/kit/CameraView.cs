@@ -1,0 +1,62 @@
+using System.Numerics;
+using Toybox.Engine;
+
+namespace Toybox.App.Toys.Kit;
+
+/// <summary>
+/// A toy's own view through the app's main camera: while the toy lives the camera takes this pose and
+/// projection (a perspective look at a 3D toy, say), and gets back the one it had when the toy ends, so
+/// the menu and the next toy see the camera as the app set it up.
+/// </summary>
+public class CameraView : Component
+{
+    /// <summary>Default value: false (perspective).</summary>
+    public bool orthographic;
+    /// <summary>Half the view height at any depth when orthographic. Default value: 5.</summary>
+    public float orthographicSize = 5f;
+    /// <summary>Vertical field of view in degrees when perspective. Default value: 30.</summary>
+    public float fieldOfView = 30f;
+    /// <summary>World position of the camera. Default value: (0, 0, -10), where the app keeps it.</summary>
+    public Vector3 position = new(0, 0, -10);
+    /// <summary>World rotation of the camera. Default value: looking along +z.</summary>
+    public Quaternion rotation = Quaternion.Identity;
+
+    Camera? _cam;
+    bool _savedOrtho;
+    float _savedSize, _savedFov;
+    Vector3 _savedPos;
+    Quaternion _savedRot;
+
+    /// <summary>The visible height at a distance in front of the camera.</summary>
+    public float ViewHeightAt(float distance) =>
+        orthographic ? orthographicSize * 2f : 2f * distance * MathF.Tan(fieldOfView * 0.5f * Mathx.Deg2Rad);
+
+    protected override void OnEnabled()
+    {
+        var cam = Camera.Main(World);
+        if (cam == null) { Log.Warn($"CameraView on '{Name}': no main camera"); return; }
+        _cam = cam;
+        _savedOrtho = cam.Orthographic;
+        _savedSize = cam.OrthographicSize;
+        _savedFov = cam.FieldOfView;
+        _savedPos = cam.Transform.Position;
+        _savedRot = cam.Transform.Rotation;
+        cam.Orthographic = orthographic;
+        cam.OrthographicSize = orthographicSize;
+        cam.FieldOfView = fieldOfView;
+        cam.Transform.SetPositionAndRotation(position, rotation);
+    }
+
+    protected override void OnDisabled() => Restore();
+    protected override void OnDestroyed() => Restore();
+
+    void Restore()
+    {
+        if (!_cam.Alive()) { _cam = null; return; }
+        _cam!.Orthographic = _savedOrtho;
+        _cam.OrthographicSize = _savedSize;
+        _cam.FieldOfView = _savedFov;
+        _cam.Transform.SetPositionAndRotation(_savedPos, _savedRot);
+        _cam = null;
+    }
+}
