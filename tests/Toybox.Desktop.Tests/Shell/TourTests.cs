@@ -201,6 +201,8 @@ public class FrameAllocationTests(ITestOutputHelper output)
     {
         // The domes' mesh colliders are rebuilt while the pop animation scales them.
         ["PopIt"] = 48_000,
+        // Instantiates scene objects with colliders while it mows (about 90 KB a frame when measured).
+        ["LawnMowing"] = 180_000,
     };
 
     [Fact]
@@ -215,8 +217,9 @@ public class FrameAllocationTests(ITestOutputHelper output)
         foreach (var l in lines) output.WriteLine(l);
         var over = tour.Results.Concat(tour.MenuResults)
             .Where(r => r.BytesPerFrame > Allowances.GetValueOrDefault(r.Id, DefaultBudget))
-            .Select(r => $"{r.Id}: {r.BytesPerFrame:F0} B a frame").ToList();
-        Assert.True(over.Count == 0, "over the allocation budget: " + string.Join(", ", over));
+            .Select(r => $"{r.Id}: {r.BytesPerFrame:F0} B a frame (budget {Allowances.GetValueOrDefault(r.Id, DefaultBudget):F0})").ToList();
+        Assert.True(over.Count == 0, "over the allocation budget: " + string.Join(", ", over)
+            + ". The frame loop allocates; `--headless --tour-alloc --toy ID` names the types.");
         Assert.Equal(Toybox.App.Shell.MenuScene.CatalogueIds().Count, tour.Results.Count);
     }
 }
