@@ -23,7 +23,7 @@ public static class MemoryTemplate
     {
         var root = new SceneObject("Memory");
         var eye = Centre + new Vector3(0, 20.5f, -6.2f);
-        ToyCamera.Add(root, eye, Centre + new Vector3(0, 0, 0.25f) - eye, Vector3.UnitZ, 32.5f);
+        CameraView.Add(root, eye, Centre + new Vector3(0, 0, 0.25f) - eye, Vector3.UnitZ, 32.5f);
 
         var sun = Parts.Child(root, "Light");
         sun.Transform.LocalRotation = Mathx.LookRotation(new Vector3(0.35f, -0.85f, 0.45f), Vector3.UnitZ);
