@@ -246,7 +246,9 @@ public class HostTests
         ShellRig.Boot(h);
         var m = ShellRig.Menu(h);
         var seen = new HashSet<string>();
-        for (int i = 0; i < 60; i++) seen.Add(m.GetRandomGameAndToy());
+        // Enough draws to meet every id of a growing catalogue (the coupon collector needs about n ln n).
+        int draws = 40 * MenuScene.CatalogueIds().Count();
+        for (int i = 0; i < draws; i++) seen.Add(m.GetRandomGameAndToy());
         Assert.Equal(MenuScene.CatalogueIds().ToHashSet(), seen);
     }
 }
