@@ -246,9 +246,9 @@ public class HostTests
         ShellRig.Boot(h);
         var m = ShellRig.Menu(h);
         var seen = new HashSet<string>();
-        // Enough draws to meet every id of a growing catalogue (the coupon collector needs about n ln n).
-        int draws = 40 * MenuScene.CatalogueIds().Count();
-        for (int i = 0; i < draws; i++) seen.Add(m.GetRandomGameAndToy());
-        Assert.Equal(MenuScene.CatalogueIds().ToHashSet(), seen);
+        // Enough draws that every id shows up however long the catalogues grow.
+        var ids = MenuScene.CatalogueIds().ToHashSet();
+        for (int i = 0; i < 40 * ids.Count; i++) seen.Add(m.GetRandomGameAndToy());
+        Assert.Equal(ids, seen);
     }
 }

@@ -72,7 +72,7 @@ public static class InkTemplate
         trail.Time = 1e6f;
         trail.MinVertexDistance = 0.02f;
         trail.Alignment = LineAlignment.TransformZ;
-        trail.WidthMultiplier = 0.15f;
+        trail.WidthMultiplier = 0.17f;
         trail.WidthCurve = new Curve(new Keyframe(0f, 0.55f), new Keyframe(0.06f, 1f), new Keyframe(0.8f, 0.92f), new Keyframe(1f, 0.3f));
         trail.ColorGradient = new Gradient((0f, InkArt.InkColor.WithAlpha(0.94f)), (1f, InkArt.InkColor.WithAlpha(0.86f)));
         trail.SortingOrder = SortingOrders.Board + 1;
@@ -95,6 +95,7 @@ public static class InkTemplate
             mat.SetFloat("_Wrap", 0.4f);
             var mr = Parts.Mesh(brush, "Part", Vector3.Zero, mesh, mat);
             mr.SortingOrder = SortingOrders.Props + 5;
+            mr.Transform.LocalScale = new Vector3(1.35f);
             parts.Add(mr);
         }
         look.parts = parts.ToArray();

@@ -13,7 +13,7 @@ static class LawnArt
     public static readonly Color Body = Color.Hex("#E9735F");
 
     /// <summary>Short mown grass with soft stripes, seen from above (tiles over the lawn).</summary>
-    public static Texture2D MownGround => Paint.Texture("lawn/mown", 256, 256, c =>
+    public static Texture2D MownGround => Repeat(Paint.Texture("lawn/mown", 256, 256, c =>
     {
         using (var bg = Paint.Fill(Color.Hex("#A3CE74"))) c.DrawRect(0, 0, 256, 256, bg);
         var rnd = new ToyRandom(5);
@@ -24,10 +24,10 @@ static class LawnArt
             using var p = new SKPaint { IsAntialias = true, Color = col, StrokeWidth = 1.3f, StrokeCap = SKStrokeCap.Round };
             c.DrawLine(x, y, x + MathF.Cos(a) * 4, y + MathF.Sin(a) * 4, p);
         }
-    });
+    }));
 
     /// <summary>The meadow around the lawn: deeper green with clover specks and a few daisies.</summary>
-    public static Texture2D Meadow => Paint.Texture("lawn/meadow", 256, 256, c =>
+    public static Texture2D Meadow => Repeat(Paint.Texture("lawn/meadow", 256, 256, c =>
     {
         using (var bg = Paint.Fill(Color.Hex("#5F9450"))) c.DrawRect(0, 0, 256, 256, bg);
         var rnd = new ToyRandom(9);
@@ -45,10 +45,10 @@ static class LawnArt
             using var mid = Paint.Fill(Color.Hex("#F4C95B"));
             c.DrawCircle(x, y, 1.8f, mid);
         }
-    });
+    }));
 
     /// <summary>A light stone edging around the lawn.</summary>
-    public static Texture2D Stones => Paint.Texture("lawn/stones", 128, 128, c =>
+    public static Texture2D Stones => Repeat(Paint.Texture("lawn/stones", 128, 128, c =>
     {
         using (var bg = Paint.Fill(Color.Hex("#CFC4B2"))) c.DrawRect(0, 0, 128, 128, bg);
         var rnd = new ToyRandom(3);
@@ -58,7 +58,10 @@ static class LawnArt
             using var p = Paint.Radial(Color.Hex("#E6DDCE"), Color.Hex("#B8AC98"), x - 2, y - 2, r);
             c.DrawOval(new SKRect(x - r, y - r * 0.8f, x + r, y + r * 0.8f), p);
         }
-    });
+    }));
+
+    /// <summary>The ground pictures tile over their surfaces.</summary>
+    static Texture2D Repeat(Texture2D t) { t.Wrap = TextureWrap.Repeat; return t; }
 
     public static Material Lit(Color c, float gloss = 0.3f, float specular = 0.2f, Texture2D? tex = null)
     {

@@ -128,13 +128,13 @@ public static class LawnMowingTemplate
     static void Mower(SceneObject root, TagliaErba lawn)
     {
         var start = new Vector3(0, 0, -HalfDepth - 1.1f);
-        // The cutter: a kinematic trigger sphere raised off the ground, so it meets the blades only.
+        // The cutter: a kinematic trigger box as wide as the deck, lifted just clear of the ground so it meets the blades only.
         var cutter = Parts.Child(root, "Cutter", start + new Vector3(0, 0, 0.55f));
         cutter.AddComponent<Rigidbody>().IsKinematic = true;
-        var sphere = cutter.AddComponent<SphereCollider>();
-        sphere.IsTrigger = true;
-        sphere.Radius = 0.5f;
-        sphere.Center = new Vector3(0, 0.58f, 0);
+        var box = cutter.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(0.95f, 0.3f, 0.8f);
+        box.Center = new Vector3(0, 0.2f, 0);
         cutter.AddComponent<Cesoie>().scriptTagliaErba = lawn;
         lawn.cesoie = cutter.Transform;
 

@@ -54,32 +54,9 @@ public static class SpinnerTemplate
         centre.layerMask = LayerMask.Of(HubLayer);
         centre.thresholdTimer = 0.12f;
 
-        var button = Parts.Sprite(root, "Another design", new Vector3(0, -3.55f, -0.3f), SpinnerArt.ShuffleButton, SortingOrders.Props).SceneObject;
-        button.AddCircle(0.6f);
-        button.AddComponent<DesignButton>().onClick.Add(spin.OnClickRandomSpinner);
+        RoundButton.Add(root, "Another design", new Vector3(0, -3.55f, -0.3f), SpinnerArt.ShuffleButton, 0.6f).onClick.Add(spin.OnClickRandomSpinner);
 
         ToyHint.Add(root, "Flick the spinner round", new Vector3(0, 3.55f, -1f));
         return root;
-    }
-}
-
-/// <summary>A round button that gives a little squash and raises its handlers when pressed.</summary>
-public class DesignButton : Component
-{
-    public Handlers onClick = new();
-    float _t = 1f;
-
-    protected override void OnPointerDown()
-    {
-        onClick.Invoke();
-        _t = 0f;
-    }
-
-    protected override void OnUpdate()
-    {
-        if (_t >= 1f) return;
-        _t = MathF.Min(1f, _t + Clock.DeltaTime / 0.25f);
-        float s = 1f - 0.14f * MathF.Sin(_t * MathF.PI);
-        Transform.LocalScale = new Vector3(s, s, 1f);
     }
 }
