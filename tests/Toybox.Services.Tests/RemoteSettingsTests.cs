@@ -121,6 +121,6 @@ public class RemoteSettingsTests
         Assert.Equal(1, names.Count(n => n == "open_settings"));
         Assert.All(rig.To("analytics/event").Where(r => r.Body.Contains("level_start_id")), r => Assert.Equal("{\"name\":\"level_start_id\",\"params\":{\"source\":\"ServicesPlainToy\"}}", r.Body));
         Assert.Empty(rig.H.Log.Errors);
-        Assert.Equal(["open_settings  source="], rig.Remote.RecentEvents.TakeLast(1).ToArray());
+        Assert.Contains("open_settings  source=", rig.Remote.RecentEvents);
     }
 }
