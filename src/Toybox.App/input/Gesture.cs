@@ -146,7 +146,7 @@ public sealed class Gesture
         return angle * sign;
     }
 
-    void Debug(string name) { if (manager.debug_log) Log.Info(name); }
+    void Debug(string name) { if (manager.debug_log) Log.Debug(name); }
 
     public void OnGestureBegin() { Debug("OnGestureBegin"); E.onGestureBegin.Invoke(this); }
     public void OnGestureKeep() { Debug("OnGestureKeep"); E.onGestureKeep.Invoke(this); }

@@ -327,7 +327,7 @@ public class Touchable : Component
 
     public void DebugPrint(string mess)
     {
-        if (DEBUG_ON) Log.Info(mess);
+        if (DEBUG_ON) Log.Debug(mess);
     }
 
     public void ClearConsole() { }

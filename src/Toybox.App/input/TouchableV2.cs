@@ -203,7 +203,7 @@ public sealed class ToccoV2
         return null;
     }
 
-    void Debug(string what) { if (manager.debug_log) Log.Info(fingerId + what); }
+    void Debug(string what) { if (manager.debug_log) Log.Debug(fingerId + what); }
 
     public void OnPress() { Debug(" onPress"); E.onPress.Invoke(this); }
     public void OnEnter() { Debug(" onEnter"); oggettoPremuto = true; E.onEnter.Invoke(this); }
@@ -341,7 +341,7 @@ public class TouchableV2 : Component
 
     public bool CheckMouseInput() => Input.MousePresent;
 
-    public void DebugPrint(string mess) { if (debug_log) Log.Info(mess); }
+    public void DebugPrint(string mess) { if (debug_log) Log.Debug(mess); }
 }
 
 /// <summary>Raises one parameterless event every frame in which the first pointer lies over this object.</summary>

@@ -13,7 +13,8 @@ public interface ILinkOpener
 }
 
 /// <summary>
-/// The menu's links: "links.json" in the data folder, for example {"rate": "https://..."}. A missing file
+/// The menu's links: "links.json" in the data folder, for example {"rate": "https://...",
+/// "suggestionHost": "https://..."}. A missing file
 /// or key keeps the default (no rating page: the button thanks the user instead). A damaged file is logged
 /// and the defaults stay.
 /// </summary>
@@ -23,6 +24,8 @@ public sealed class LinkSettings
 
     /// <summary>Where "Rate us" leads; empty when the app has no rating page here. Default value: empty.</summary>
     public string Rate = "";
+    /// <summary>The web host that takes suggestions (the form's path is fixed). Default value: empty (offline).</summary>
+    public string SuggestionHost = "";
 
     public static LinkSettings Load(string dataDir)
     {
@@ -34,7 +37,11 @@ public sealed class LinkSettings
             using var doc = JsonDocument.Parse(File.ReadAllText(path));
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file is not a JSON object");
             foreach (var p in doc.RootElement.EnumerateObject())
-                if (p.Name == "rate" && p.Value.ValueKind == JsonValueKind.String) s.Rate = p.Value.GetString() ?? "";
+            {
+                if (p.Value.ValueKind != JsonValueKind.String) continue;
+                if (p.Name == "rate") s.Rate = p.Value.GetString() ?? "";
+                else if (p.Name == "suggestionHost") s.SuggestionHost = p.Value.GetString() ?? "";
+            }
             if (s.Rate != "" && !IsWebLink(s.Rate))
             {
                 Log.Error($"Links setting {path}: '{s.Rate}' is not an http or https address; Rate us keeps no link");

@@ -180,4 +180,17 @@ public class MenuPolishTests
         Assert.Equal(1f, card.Transform.LocalScale.X, 3);
         Assert.Equal(Color.White, button.NormalColor);
     }
+
+    [Fact]
+    public void The_mouse_wheel_scrolls_the_menu()
+    {
+        using var h = new Harness(width: 540, height: 620); // short enough that the two rows do not fit
+        var vamu = Ready(h);
+        var content = vamu.ContentScrollGame!;
+        float y0 = content.AnchoredPosition.Y;
+        h.Raw.MousePosition = new Vector2(270, 300);
+        h.Raw.Wheel = -2f; // two notches towards the user: further down the list
+        h.Step(3);
+        Assert.True(content.AnchoredPosition.Y > y0 + 1, $"{y0} -> {content.AnchoredPosition.Y}");
+    }
 }
