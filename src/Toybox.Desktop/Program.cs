@@ -8,6 +8,7 @@ public static class Program
     public static int Main(string[] args)
     {
         Startup.MarkMain();
+        Startup.StartJitProfile();
         Options o;
         try { o = Options.Parse(args); }
         catch (Exception e) { Console.Error.WriteLine(e.Message); Console.Error.WriteLine(Options.Usage); return 2; }

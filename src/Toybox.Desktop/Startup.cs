@@ -13,6 +13,23 @@ public sealed class Startup
 {
     static long _main = Stopwatch.GetTimestamp();
 
+    /// <summary>
+    /// Multicore JIT: the methods compiled in a run are noted in a profile in the state folder, and
+    /// the next run compiles them ahead on other cores, so start-up and first opens of toys wait less
+    /// for the JIT. Without a writable folder the app runs as before.
+    /// </summary>
+    public static void StartJitProfile()
+    {
+        try
+        {
+            var dir = Path.Combine(Platform.DefaultStateDir(), "jit");
+            Directory.CreateDirectory(dir);
+            System.Runtime.ProfileOptimization.SetProfileRoot(dir);
+            System.Runtime.ProfileOptimization.StartProfile("toybox.jitprofile");
+        }
+        catch (Exception e) { Log.Info($"No JIT profile: {e.Message}"); }
+    }
+
     /// <summary>Marks the entry of Main.</summary>
     public static void MarkMain() => _main = Stopwatch.GetTimestamp();
 

@@ -19,6 +19,10 @@ public static class WindowRunner
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The picture is smoothed before it reaches the window, so the window itself needs no multisampling.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+        // While the window and its GL context come up (a good part of start-up under a software GL), another
+        // thread asks fontconfig for the fonts and builds the menu's template; neither needs the window.
+        var early = new Thread(BuildEarly) { IsBackground = true, Name = "Start-up" };
+        early.Start();
         Raylib.InitWindow(o.Width, o.Height, "Toybox");
         var startup = new Startup();
         startup.WindowOpen();
@@ -28,10 +32,11 @@ public static class WindowRunner
         // On a software renderer any smoothing costs the frame rate (measured on llvmpipe with the pop-it:
         // 12.6 ms a frame unsmoothed, 18.8 with the post pass, 31.1 multisampled): play unsmoothed there,
         // and keep the best picture for screenshots.
-        if (!SceneSmoothing.ChosenByEnvironment && o.Shot == null && SceneSmoothing.IsSoftwareGl())
+        if (o.Shot == null && o.TourShots == null && SceneSmoothing.IsSoftwareGl())
         {
-            SceneSmoothing.Mode = SceneSmoothingMode.Off;
-            Log.Info("Software OpenGL: scene smoothing off to keep 60 frames per second");
+            if (!SceneSmoothing.ChosenByEnvironment) SceneSmoothing.Mode = SceneSmoothingMode.Off;
+            TextureCache.Mipmaps = false;
+            Log.Info("Software OpenGL: no scene smoothing and no mipmaps, to keep 60 frames per second");
         }
         var world = new World(dataDir, makeCurrentGlobally: true);
         var backend = new DesktopPlatform();
@@ -48,6 +53,7 @@ public static class WindowRunner
             App.Services.ServiceConfig.Of(world).ServerOverride = o.Services;
             var banner = App.Services.BannerStrip.Of(world);
             var lifecycle = App.Services.AppLifecycle.Of(world);
+            early.Join();
             AppEntry.Boot(world, o.Tour ? null : o.Toy);
             using var tour = o.Tour
                 ? new Tour.TourRunner(world, o.TourSeconds, ids: HeadlessRunner.TourIds(o), loops: o.TourLoops, sampleAllocations: o.TourAlloc,
@@ -124,6 +130,17 @@ public static class WindowRunner
             if (rtW > 0) Raylib.UnloadRenderTexture(rt);
             Raylib.CloseWindow();
         }
+    }
+
+    static void BuildEarly()
+    {
+        try
+        {
+            UiFonts.FindFiles();
+            AppEntry.RegisterTemplates();
+            Templates.Load(Toybox.App.Shell.MenuScene.Name);
+        }
+        catch (Exception e) { Log.Exception(e, "Building the menu ahead failed; it is built when loaded"); }
     }
 
     /// <summary>The picture of the current frame: where it goes and how window points map onto it.</summary>

@@ -98,8 +98,8 @@ public class AdsTests
         Assert.True(await rig.Until(() => rig.Mediation.IsInterstialAdReady()));
         now = T0 + later;
         rig.Ads.ShowInterstitial();
-        await rig.Run(0.2);
-        Assert.Equal(shows, rig.Mediation.View != null);
+        if (shows) Assert.True(await rig.Until(() => rig.Mediation.View != null));
+        else { await rig.Run(0.3); Assert.Null(rig.Mediation.View); }
         Assert.Equal(shows ? T0 + later : T0, rig.Menu.Data.AdsFullTimeStamp);
     }
 

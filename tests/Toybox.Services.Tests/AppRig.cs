@@ -20,6 +20,8 @@ public sealed class AppRig : IDisposable
         Templates.Register("Scene/ServicesPlainToy", () => { var o = new SceneObject("ServicesPlainToy"); o.AddComponent<StillToy>(); return o; });
     }
 
+    public const string AppId = "5f0c1e2d3a4b5c6d7e8f9a0b";
+
     public DevServer.DevServer Server { get; }
     public Harness H { get; }
     public World World => H.World;
@@ -29,18 +31,18 @@ public sealed class AppRig : IDisposable
     /// <summary>Starts a server on a free port, writes the setting (unless <paramref name="writeSetting"/> is false) and boots the menu.</summary>
     // Synchronous on purpose: the harness's log capture must belong to the test's own flow.
     public static AppRig Start(Action<DevServer.DevServer>? server = null, Action<JsonObject>? setting = null,
-        string? deviceId = null, bool writeSetting = true, bool boot = true)
+        string? deviceId = null, bool writeSetting = true, bool boot = true, string? dataDir = null)
     {
         var s = DevServer.DevServer.StartAsync(0).GetAwaiter().GetResult();
         server?.Invoke(s);
-        var h = new Harness();
+        var h = new Harness(dataDir);
         if (deviceId != null) File.WriteAllText(Path.Combine(h.DataDir, "device-id"), deviceId);
         if (writeSetting)
         {
             var json = new JsonObject
             {
                 ["server"] = s.Address.ToString(),
-                ["timeoutSeconds"] = 1.0,
+                ["timeoutSeconds"] = 3.0,
                 ["appKeyPrefix"] = "test-app-",
                 ["appKeySuffix"] = "key123456",
                 ["interstitialUnit"] = "unit-i",
@@ -48,6 +50,8 @@ public sealed class AppRig : IDisposable
                 ["appOpenUnit"] = "unit-o",
                 ["appOpenKeyword"] = "calm",
                 ["testDeviceIds"] = new JsonArray("0123456789abcdef0123456789abcdef"),
+                ["appId"] = AppId,
+                ["socialClientId"] = "toybox-dev",
             };
             setting?.Invoke(json);
             File.WriteAllText(Path.Combine(h.DataDir, ServiceSettings.FileName), json.ToJsonString());
@@ -65,7 +69,7 @@ public sealed class AppRig : IDisposable
     }
 
     /// <summary>Steps frames while real time passes, until the condition holds or the limit runs out.</summary>
-    public async Task<bool> Until(Func<bool> condition, double seconds = 5)
+    public async Task<bool> Until(Func<bool> condition, double seconds = 10)
     {
         var sw = Stopwatch.StartNew();
         while (sw.Elapsed.TotalSeconds < seconds)
@@ -96,6 +100,18 @@ public sealed class AppRig : IDisposable
     public AdsController Ads => World.FindOfType<AdsController>(true)!;
     public MediationAdsController Mediation => World.FindOfType<MediationAdsController>(true)!;
     public OpenAdsController OpenAds => World.FindOfType<OpenAdsController>(true)!;
+    public VAMUAdsController Promo => World.FindOfType<VAMUAdsController>(true)!;
+    public VAMUAdsIcon PromoIcon => World.FindOfType<VAMUAdsIcon>(true)!;
+    public APIController Api => World.FindOfType<APIController>(true)!;
+    public SocialLoginController Social => World.FindOfType<SocialLoginController>(true)!;
+
+    /// <summary>Quits and launches again on the same data folder and server.</summary>
+    public void Relaunch()
+    {
+        H.Restart();
+        Boot();
+    }
+
     public SceneObject TesterOverlay => World.FindOfType<CheatController>(true)!.Cheats[0];
 
     /// <summary>The events the server got, as "name source" pairs.</summary>

@@ -56,8 +56,7 @@ public class RemoteSettingsTests
     public async Task A_fetch_replaces_the_ad_frequencies_and_shows_testers_their_overlay(string configAds, string deviceIds, string device, int[]? expected, bool tester)
     {
         using var rig = AppRig.Start(s => { s.RemoteValues["Config_Ads"] = configAds; s.RemoteValues["deviceId"] = deviceIds; }, deviceId: device);
-        Assert.True(await rig.Until(() => rig.Count("remote/config") == 1));
-        await rig.Run(0.15);
+        Assert.True(await rig.Until(() => rig.Remote.FetchHandled));
         var r = rig.Remote.RemoteSetting;
         Assert.Equal(expected ?? [3, 2, 60], new[] { r.StartToyCount, r.HomeCount, r.TimeCheckforNextAd });
         Assert.Equal(tester, rig.TesterOverlay.ActiveSelf);
@@ -83,8 +82,8 @@ public class RemoteSettingsTests
             s.AddTester(Device);
             s.RemoteValues["Config_Ads"] = "{\"StartToyCount\":9,\"HomeCount\":9,\"TimeCheckforNextAd\":9}";
             s.Faults.Set("remote/config", new Fault { Status = status, DelayMs = delayMs, Drop = drop });
-        }, deviceId: Device);
-        Assert.True(await rig.Until(() => rig.Logged("cant fetch remote config"), 4));
+        }, j => j["timeoutSeconds"] = 1.0, deviceId: Device);
+        Assert.True(await rig.Until(() => rig.Logged("cant fetch remote config")));
         var r = rig.Remote.RemoteSetting;
         Assert.Equal(new[] { 3, 2, 60 }, new[] { r.StartToyCount, r.HomeCount, r.TimeCheckforNextAd });
         Assert.False(rig.TesterOverlay.ActiveSelf);

@@ -36,6 +36,8 @@ public sealed partial class DevServer : IAsyncDisposable
     readonly WebApplication _app;
 
     public Uri Address { get; private set; } = new("http://127.0.0.1/");
+    /// <summary>Cancelled when the host is asked to stop (Ctrl+C, SIGTERM).</summary>
+    public CancellationToken Stopping => _app.Lifetime.ApplicationStopping;
     public FaultSwitches Faults { get; } = new();
     public RequestLog Requests { get; } = new();
 

@@ -25,8 +25,8 @@ foreach (var t in testers) server.AddTester(t);
 Console.WriteLine($"Toybox dev server listening on {server.Address}");
 Console.WriteLine($"  request list: {server.Address}   fault switches: {server.Address}admin/fault?endpoint=...");
 Console.WriteLine("  point the app at it: dotnet run --project src/Toybox.Desktop -- --services " + server.Address.ToString().TrimEnd('/'));
-var done = new TaskCompletionSource();
-Console.CancelKeyPress += (_, e) => { e.Cancel = true; done.TrySetResult(); };
-AppDomain.CurrentDomain.ProcessExit += (_, _) => done.TrySetResult();
-await done.Task;
+// The host handles Ctrl+C and SIGTERM by stopping; wait for that.
+var stopped = new TaskCompletionSource();
+server.Stopping.Register(() => stopped.TrySetResult());
+await stopped.Task;
 return 0;

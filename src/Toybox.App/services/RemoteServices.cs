@@ -266,8 +266,12 @@ public sealed class RemoteServicesController : Component, IAnalytics, IAdPacingS
         FetchComplete(fetch);
     }
 
+    /// <summary>True once the fetch handler has run (whatever it found).</summary>
+    public bool FetchHandled { get; private set; }
+
     void FetchComplete(Task fetchTask)
     {
+        FetchHandled = true;
         if (fetchTask.IsFaulted)
         {
             Log.Error("cant fetch remote config");

@@ -20,7 +20,9 @@ public sealed class ServiceSettings
     public string InterstitialUnit = "", BannerUnit = "";
     public string AppOpenUnit = "", AppOpenKeyword = "";
     public string[] TestDeviceIds = [];
-    public string CampaignAppId = "", GameAppId = "", SocialClientId = "";
+    /// <summary>The app's id at the campaign and game servers.</summary>
+    public string AppId = "";
+    public string SocialClientId = "";
 
     public TimeSpan Timeout => TimeSpan.FromSeconds(TimeoutSeconds);
 
@@ -55,8 +57,7 @@ public sealed class ServiceSettings
                         case "testDeviceIds":
                             s.TestDeviceIds = p.Value.EnumerateArray().Select(e => e.GetString() ?? "").Where(e => e != "").ToArray();
                             break;
-                        case "campaignAppId": s.CampaignAppId = Str(p); break;
-                        case "gameAppId": s.GameAppId = Str(p); break;
+                        case "appId": s.AppId = Str(p); break;
                         case "socialClientId": s.SocialClientId = Str(p); break;
                     }
                 }

@@ -31,8 +31,12 @@ internal static class SceneFonts
             var f = Raylib.LoadFontEx(path, 64, Codepoints, Codepoints.Length);
             if (Raylib.IsFontValid(f) && f.Texture.Id != Raylib.GetFontDefault().Texture.Id)
             {
-                Raylib.GenTextureMipmaps(ref f.Texture);
-                Raylib.SetTextureFilter(f.Texture, Raylib_cs.TextureFilter.Trilinear);
+                if (TextureCache.Mipmaps)
+                {
+                    Raylib.GenTextureMipmaps(ref f.Texture);
+                    Raylib.SetTextureFilter(f.Texture, Raylib_cs.TextureFilter.Trilinear);
+                }
+                else Raylib.SetTextureFilter(f.Texture, Raylib_cs.TextureFilter.Bilinear);
                 return f;
             }
         }

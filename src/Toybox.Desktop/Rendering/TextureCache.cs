@@ -19,6 +19,13 @@ public static class TextureCache
         public Entry(Texture2D t, int v) { Gpu = t; Version = v; }
     }
 
+    /// <summary>
+    /// Whether textures get mipmaps at all. Off under a software GL, where making a chain costs several
+    /// milliseconds a texture (over a hundred for the first) and start-up and first opens pay for it.
+    /// Default value: true.
+    /// </summary>
+    public static bool Mipmaps { get; set; } = true;
+
     /// <summary>The smaller side a texture needs for mipmaps; smaller ones gain little. Default value: 32.</summary>
     public const int MipmapMinSize = 32;
 
@@ -83,7 +90,7 @@ public static class TextureCache
     }
 
     static bool WantsMipmaps(Engine.Texture2D tex) =>
-        tex.Filter == Engine.TextureFilter.Bilinear && Math.Min(tex.Width, tex.Height) >= MipmapMinSize;
+        Mipmaps && tex.Filter == Engine.TextureFilter.Bilinear && Math.Min(tex.Width, tex.Height) >= MipmapMinSize;
 
     /// <summary>True when the GPU copy of <paramref name="tex"/> samples mipmaps now (false before its first use).</summary>
     public static bool UsesMipmaps(Engine.Texture2D tex) => Entries.TryGetValue(tex, out var e) && e.Mipmapped;

@@ -18,7 +18,7 @@ public sealed class TourRunner : IDisposable
 {
     /// <summary>One toy in one loop. Times in milliseconds; -1 where the toy never got that far.</summary>
     public sealed record ToyResult(string Id, int Loop, int Errors, int Frames, double MedianMs, double P99Ms, double WorstMs,
-        double OpenMs, double ReopenMs, double BytesPerFrame, int SteadyFrames);
+        double OpenMs, double ReopenMs, double BytesPerFrame, int SteadyFrames, double BuildMs = 0);
 
     /// <summary>Memory after a loop and a full collection.</summary>
     public sealed record LoopMemory(int Loop, long ManagedBytes, long ProcessBytes);
@@ -51,7 +51,7 @@ public sealed class TourRunner : IDisposable
     long _start, _allocStart, _steadyBytes;
     int _steadyFrames;
     long _openStart;
-    double _openMs = -1, _reopenMs = -1;
+    double _openMs = -1, _reopenMs = -1, _buildMs;
     bool _measureOpen, _left;
     readonly AllocationSampler? _sampler;
     readonly Dictionary<string, List<(DateTime, DateTime)>> _steadyWindows = new();
@@ -186,7 +186,7 @@ public sealed class TourRunner : IDisposable
     void ResetCounts()
     {
         _errors = 0; _timeCount = 0; _steadyBytes = 0; _steadyFrames = 0;
-        _openMs = -1; _reopenMs = -1; _left = false;
+        _openMs = -1; _reopenMs = -1; _buildMs = 0; _left = false;
     }
 
     void StartMenu()
@@ -205,6 +205,8 @@ public sealed class TourRunner : IDisposable
     {
         _openStart = Stopwatch.GetTimestamp();
         _measureOpen = true;
+        // The template's build, part of the open time: built here when the host would build it.
+        if (_stage == Stage.Open) { Templates.Load(Templates.ScenePrefix + id); _buildMs = Stopwatch.GetElapsedTime(_openStart).TotalMilliseconds; }
         Host()?.CreaScena(id);
     }
 
@@ -229,10 +231,10 @@ public sealed class TourRunner : IDisposable
         double median = Percentile(0.5), p99 = Percentile(0.99), worst = _timeCount == 0 ? 0 : _times[_timeCount - 1];
         double perFrame = _steadyFrames == 0 ? 0 : _steadyBytes / (double)_steadyFrames;
         bool menu = _stage == Stage.Menu;
-        var r = new ToyResult(menu ? MenuRow : _ids[_index], _loop, _errors, _timeCount, median, p99, worst, _openMs, _reopenMs, perFrame, _steadyFrames);
+        var r = new ToyResult(menu ? MenuRow : _ids[_index], _loop, _errors, _timeCount, median, p99, worst, _openMs, _reopenMs, perFrame, _steadyFrames, _buildMs);
         (menu ? _menuResults : _results).Add(r);
         if (menu) _print(Header);
-        _print(Line(r.Id, r.Errors, r.Frames, r.MedianMs, r.P99Ms, r.WorstMs, r.OpenMs, r.ReopenMs, r.BytesPerFrame));
+        _print(Line(r.Id, r.Errors, r.Frames, r.MedianMs, r.P99Ms, r.WorstMs, r.OpenMs, r.BuildMs, r.ReopenMs, r.BytesPerFrame));
         if (!menu) _index++;
         ResetCounts();
         Next(Stage.Open);
@@ -245,11 +247,11 @@ public sealed class TourRunner : IDisposable
         return _times[Math.Clamp(i, 0, _timeCount - 1)];
     }
 
-    const string Header = "toy                errors frames  median     p99   worst ms   open  reopen ms   bytes/frame";
+    const string Header = "toy                errors frames  median     p99   worst ms    open (build)  reopen ms   bytes/frame";
 
-    static string Line(string id, int errors, int frames, double median, double p99, double worst, double open, double reopen, double bytes) =>
+    static string Line(string id, int errors, int frames, double median, double p99, double worst, double open, double build, double reopen, double bytes) =>
         string.Create(CultureInfo.InvariantCulture,
-            $"{id,-18} {errors,6} {frames,6} {median,7:F2} {p99,7:F2} {worst,7:F2}    {Ms(open),7} {Ms(reopen),7}    {bytes,11:F0}");
+            $"{id,-18} {errors,6} {frames,6} {median,7:F2} {p99,7:F2} {worst,7:F2}    {Ms(open),7} {(open < 0 ? "" : "(" + Ms(build) + ")"),7} {Ms(reopen),7}    {bytes,11:F0}");
 
     static string Ms(double v) => v < 0 ? "-" : v.ToString("F1", CultureInfo.InvariantCulture);
 
@@ -334,7 +336,7 @@ public sealed class TourRunner : IDisposable
                 if (rs.Count == 0) continue;
                 var later = rs.Select(r => r.ReopenMs).Concat(rs.Skip(1).Select(r => r.OpenMs)).Where(v => v >= 0).Order().ToList();
                 _print(Line(id, rs.Sum(r => r.Errors), rs.Sum(r => r.Frames), MedianOf(rs.Select(r => r.MedianMs)), rs.Max(r => r.P99Ms),
-                    rs.Max(r => r.WorstMs), rs[0].OpenMs, later.Count == 0 ? -1 : later[later.Count / 2], rs.Average(r => r.BytesPerFrame)));
+                    rs.Max(r => r.WorstMs), rs[0].OpenMs, rs[0].BuildMs, later.Count == 0 ? -1 : later[later.Count / 2], rs.Average(r => r.BytesPerFrame)));
             }
             // The first loop warms caches up; growth counts from the second when there are three or more.
             var first = _memory[_memory.Count >= 3 ? 1 : 0];

@@ -28,13 +28,27 @@ public static class UiFonts
     {
         if (_loaded) return;
         _loaded = true;
-        _regularPath = Find("sans-serif");
-        _boldPath = Find("sans-serif:bold") ?? _regularPath;
-        _codepoints = Codepoints();
+        FindFiles();
         // One atlas made now tells whether the file loads at all.
         _fallback = _regularPath == null || Atlas(false, 0) == null;
         if (_fallback) Log.Warn("UI: no TrueType font found through fontconfig; using the built-in font");
         else TextLayout.Measurer = new RaylibTextMeasurer();
+    }
+
+    static readonly object FindGate = new();
+    static bool _found;
+
+    /// <summary>Asks fontconfig for the font files (two child processes); needs no window, so start-up runs it early on another thread.</summary>
+    public static void FindFiles()
+    {
+        lock (FindGate)
+        {
+            if (_found) return;
+            _regularPath = Find("sans-serif");
+            _boldPath = Find("sans-serif:bold") ?? _regularPath;
+            _codepoints = Codepoints();
+            _found = true;
+        }
     }
 
     /// <summary>A font for drawing at a pixel size, and the spacing between its glyphs.</summary>

@@ -97,7 +97,7 @@ static class Cloner
             if (v == null) return null;
             if (map.TryGetValue(v, out var m)) return m;
             var t = v.GetType();
-            if (t.IsPrimitive || t.IsEnum || v is string || t.Namespace == "System.Numerics" || v is Color) return v;
+            if (t.IsPrimitive || t.IsEnum || v is string || !t.IsArray && t.Namespace == "System.Numerics" || v is Color) return v;
             switch (v)
             {
                 case SceneObject or Component or Transform: return v; // outside the copied tree

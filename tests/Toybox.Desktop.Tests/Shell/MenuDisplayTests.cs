@@ -106,11 +106,17 @@ public class MenuDisplayTests
         var img = pic.Grab();
         try
         {
+            // Icons further down wait below the fold (and behind the random button) until the list scrolls.
+            int judged = 0;
             foreach (var item in items)
             {
                 Assert.Equal(item.id, item.icon!.Sprite!.Name);
+                var r = RectTransform.Of(item.icon.SceneObject).ScreenRect;
+                if (r.Y < 0.2f * PH || r.Y + r.Height > PH) continue;
+                judged++;
                 Assert.True(IconShown(pic, img, item) > 0.8f, $"the icon of {item.id} is not on screen");
             }
+            Assert.True(judged >= Math.Min(4, items.Count), $"only {judged} icons in view");
         }
         finally { Raylib.UnloadImage(img); }
 

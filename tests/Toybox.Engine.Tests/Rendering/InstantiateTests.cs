@@ -56,4 +56,22 @@ public class InstantiateTests
         Assert.Equal(1f, a.DrawMesh!.Vertices.Max(v => v.Y), 1e-4f);
         Assert.Equal(0.75f, b.DrawMesh!.Vertices.Max(v => v.Y), 1e-4f);
     }
+
+    [Fact]
+    public void Copies_of_one_trail_template_record_their_own_points()
+    {
+        using var h = new Harness();
+        var t = new SceneObject("trail");
+        t.AddComponent<TrailRenderer>().Time = 100f;
+        var copies = Enumerable.Range(0, 3).Select(i => h.World.Instantiate(t, new Vector3(i, 0, 0), Quaternion.Identity)).ToList();
+        for (int f = 0; f < 10; f++) { foreach (var o in copies) o.Transform.Position += new Vector3(0, 0.3f, 0); h.Step(); }
+        for (int i = 0; i < copies.Count; i++)
+        {
+            var buf = Array.Empty<Vector3>();
+            int n = copies[i].GetComponent<TrailRenderer>()!.CopyWorldPoints(ref buf);
+            Assert.True(n > 5);
+            // Every point of a copy lies on its own vertical line.
+            for (int k = 0; k < n; k++) Assert.Equal(i, buf[k].X, 1e-4f);
+        }
+    }
 }

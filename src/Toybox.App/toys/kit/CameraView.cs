@@ -27,6 +27,16 @@ public class CameraView : Component
     Vector3 _savedPos;
     Quaternion _savedRot;
 
+    /// <summary>Adds a perspective view to a toy's root, looking from <paramref name="eye"/> along <paramref name="forward"/>.</summary>
+    public static CameraView Add(SceneObject root, Vector3 eye, Vector3 forward, Vector3 up, float fieldOfView)
+    {
+        var c = root.AddComponent<CameraView>();
+        c.position = eye;
+        c.rotation = Mathx.LookRotation(forward, up);
+        c.fieldOfView = fieldOfView;
+        return c;
+    }
+
     /// <summary>The visible height at a distance in front of the camera.</summary>
     public float ViewHeightAt(float distance) =>
         orthographic ? orthographicSize * 2f : 2f * distance * MathF.Tan(fieldOfView * 0.5f * Mathx.Deg2Rad);
