@@ -371,7 +371,8 @@ public abstract class PromoView : Component, IClickReporter
         return o.AddComponent<Button>(b => b.TargetGraphic = img);
     }
 
-    protected override void OnStart()
+    // From the moment the view exists, not from its first frame.
+    protected override void OnCreate()
     {
         _savedTimeScale = Clock.TimeScale;
         Clock.TimeScale = 0f;
@@ -443,7 +444,6 @@ public sealed class VAMUInterstitialAds : PromoView
 
     protected override void OnStart()
     {
-        base.OnStart();
         var path = adsData == null ? null : VAMUAdsController.instance?.CachedPath(adsData.name);
         if (path != null && File.Exists(path)) StartSequence(Load(path));
         else adsImage?.Hide();
@@ -536,7 +536,6 @@ public sealed class VAMUVideoAds : PromoView
 
     protected override void OnStart()
     {
-        base.OnStart();
         var path = adsData == null ? null : VAMUAdsController.instance?.CachedPath(adsData.name);
         if (path != null && File.Exists(path)) StartSequence(Load(path));
         StartSequence(Count());

@@ -108,6 +108,7 @@ public class StoneBreak : Component
         else
         {
             Log.Info("Het");
+            if (_selected.Count > 0) GetComponentInChildren<Treasure>()?.Reveal();
             if (suonoTesoro != null && _selected.Count > 0) ToySounds.Play(World, suonoTesoro, 1f, 0f, 0.8f, 1, false);
             breakStoneController?.ShowReset();
         }

@@ -243,8 +243,19 @@ static class StoneArt
     }
 }
 
-/// <summary>The hidden thing turns slowly in its hollow, catching the light.</summary>
+/// <summary>The hidden thing turns slowly in its hollow, catching the light, and comes forward once it is free.</summary>
 public class Treasure : Component
 {
+    bool _shown;
+
     protected override void OnUpdate() => Transform.LocalRotation = Mathx.Euler(0, Clock.DeltaTime * 40f, 0) * Transform.LocalRotation;
+
+    /// <summary>Lifts the thing out of the rubble towards the viewer, a little larger.</summary>
+    public void Reveal()
+    {
+        if (_shown) return;
+        _shown = true;
+        Transform.MoveLocalTo(new Vector3(0, 0.45f, -1.3f), 0.7f).SetEase(Ease.OutBack).SetOwner(this);
+        Transform.ScaleTo(new Vector3(1.5f), 0.7f).SetEase(Ease.OutBack).SetOwner(this);
+    }
 }
