@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Text;
 using System.Text.RegularExpressions;
 using Raylib_cs;
@@ -247,15 +248,22 @@ internal static class ShaderLibrary
     static readonly Regex VaryingRx = new(@"(?<!centroid\s+)\bin\s+(vec2|vec3|vec4)\s+(fragTexCoord|fragColor|fragNormal|fragPosition)\s*;", RegexOptions.Compiled);
     static readonly Regex UniformRx = new(@"uniform\s+(float|int|vec2|vec3|vec4|sampler2D)\s+(\w+)\s*;", RegexOptions.Compiled);
 
-    static readonly Dictionary<Material, (int version, string shader, ShaderProgram? prog)> ByMaterial = new(ReferenceEqualityComparer.Instance);
+    sealed class Chosen(int version, string shader, ShaderProgram? prog)
+    {
+        public readonly int Version = version;
+        public readonly string Shader = shader;
+        public readonly ShaderProgram? Prog = prog;
+    }
+
+    // Weak keys: the materials of a toy that has ended (each open copies its materials) are not kept alive here.
+    static ConditionalWeakTable<Material, Chosen> ByMaterial = new();
 
     /// <summary>The variant for a material, remembered until the material or the shader set changes.</summary>
     public static ShaderProgram? For(Material m)
     {
-        if (_customVersion == Engine.Shaders.Version && ByMaterial.TryGetValue(m, out var e) && e.version == m.KeywordsVersion && ReferenceEquals(e.shader, m.Shader)) return e.prog;
+        if (_customVersion == Engine.Shaders.Version && ByMaterial.TryGetValue(m, out var e) && e.Version == m.KeywordsVersion && ReferenceEquals(e.Shader, m.Shader)) return e.Prog;
         var p = Get(m.Shader, m.Keywords);
-        if (ByMaterial.Count > 4096) ByMaterial.Clear();
-        ByMaterial[m] = (m.KeywordsVersion, m.Shader, p);
+        ByMaterial.AddOrUpdate(m, new Chosen(m.KeywordsVersion, m.Shader, p));
         return p;
     }
 
@@ -344,7 +352,7 @@ internal static class ShaderLibrary
 
     public static void Clear()
     {
-        ByMaterial.Clear();
+        ByMaterial = new();
         foreach (var p in Cache.Values) if (p.Ok) Raylib.UnloadShader(p.Shader);
         Cache.Clear();
     }

@@ -8,7 +8,8 @@ internal sealed class ColliderSet<T> where T : Collider
 {
     readonly World _world;
     readonly List<T> _all = new();
-    readonly List<T> _dirty = new();
+    List<T> _dirty = new(), _batch = new();
+    bool _rebuilding;
     int _nextId = 1;
     int _checkedVersion = -1;   // world transform version at the last move check
 
@@ -51,12 +52,29 @@ internal sealed class ColliderSet<T> where T : Collider
     /// <summary>Rebuilds the dirty colliders, including those marked dirty while rebuilding.</summary>
     public void RebuildDirty(Action<T> rebuild)
     {
-        while (_dirty.Count > 0)
+        if (_rebuilding)
         {
-            var batch = _dirty.ToArray();
-            _dirty.Clear();
-            foreach (var c in batch) { c.Dirty = false; rebuild(c); }
+            // Called again from inside a rebuild: the outer loop owns the batch list.
+            while (_dirty.Count > 0)
+            {
+                var batch = _dirty.ToArray();
+                _dirty.Clear();
+                foreach (var c in batch) { c.Dirty = false; rebuild(c); }
+            }
+            return;
         }
+        _rebuilding = true;
+        try
+        {
+            while (_dirty.Count > 0)
+            {
+                // Two lists swapped in turn, so a rebuild of moving colliders allocates nothing.
+                (_dirty, _batch) = (_batch, _dirty);
+                foreach (var c in _batch) { c.Dirty = false; rebuild(c); }
+                _batch.Clear();
+            }
+        }
+        finally { _batch.Clear(); _rebuilding = false; }
     }
 
     /// <summary>

@@ -246,7 +246,9 @@ public class HostTests
         ShellRig.Boot(h);
         var m = ShellRig.Menu(h);
         var seen = new HashSet<string>();
-        for (int i = 0; i < 60; i++) seen.Add(m.GetRandomGameAndToy());
-        Assert.Equal(MenuScene.CatalogueIds().ToHashSet(), seen);
+        // Enough draws that every id shows up however long the catalogues grow.
+        var ids = MenuScene.CatalogueIds().ToHashSet();
+        for (int i = 0; i < 40 * ids.Count; i++) seen.Add(m.GetRandomGameAndToy());
+        Assert.Equal(ids, seen);
     }
 }

@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Xunit.Abstractions;
 using Toybox.App;
 using Toybox.Desktop.Tour;
 using Toybox.Engine;
@@ -183,5 +184,42 @@ public class TourTests
         Assert.Equal(5, o.TourLoops);
         Assert.Equal("dir", o.TourShots);
         Assert.Equal(["A", "B"], HeadlessRunner.TourIds(Options.Parse(["--tour", "--toy", "A, B"]))!);
+    }
+}
+
+/// <summary>
+/// Steady play of every catalogue toy and of the menu, poked by the tour with a fixed seed: the bytes
+/// allocated per frame stay within a budget, so a toy whose frame loop allocates fails here.
+/// </summary>
+public class FrameAllocationTests(ITestOutputHelper output)
+{
+    /// <summary>Per frame, for every toy without an entry below. Pops and taps that start tweens or sounds may allocate a little.</summary>
+    const double DefaultBudget = 4096;
+
+    /// <summary>Known exceptions, each with the reason it still allocates.</summary>
+    static readonly Dictionary<string, double> Allowances = new()
+    {
+        // The domes' mesh colliders are rebuilt while the pop animation scales them.
+        ["PopIt"] = 48_000,
+        // Instantiates scene objects with colliders while it mows (about 90 KB a frame when measured).
+        ["LawnMowing"] = 180_000,
+    };
+
+    [Fact]
+    public void Steady_play_of_every_catalogue_toy_and_the_menu_stays_within_its_allocation_budget()
+    {
+        using var h = new Harness();
+        AppEntry.Boot(h.World);
+        var lines = new List<string>();
+        using var tour = new TourRunner(h.World, 2f, lines.Add);
+        for (int i = 0; i < 200_000 && !tour.Done; i++) { tour.BeforeFrame(); h.World.Step(1f / 60f); tour.AfterFrame(); }
+        Assert.True(tour.Done);
+        foreach (var l in lines) output.WriteLine(l);
+        var over = tour.Results.Concat(tour.MenuResults)
+            .Where(r => r.BytesPerFrame > Allowances.GetValueOrDefault(r.Id, DefaultBudget))
+            .Select(r => $"{r.Id}: {r.BytesPerFrame:F0} B a frame (budget {Allowances.GetValueOrDefault(r.Id, DefaultBudget):F0})").ToList();
+        Assert.True(over.Count == 0, "over the allocation budget: " + string.Join(", ", over)
+            + ". The frame loop allocates; `--headless --tour-alloc --toy ID` names the types.");
+        Assert.Equal(Toybox.App.Shell.MenuScene.CatalogueIds().Count, tour.Results.Count);
     }
 }

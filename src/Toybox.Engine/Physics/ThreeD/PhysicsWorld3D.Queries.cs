@@ -29,9 +29,9 @@ public sealed partial class PhysicsWorld3D
         if (dir == Vector3.Zero || !(distance >= 0)) return default;
         float max = float.IsPositiveInfinity(distance) ? 1e7f : distance;
         _meshCandidates.Clear();
+        _rayMask = layerMask;
         bool found = W.DynamicTree.RayCast(Rigidbody.J(origin), Rigidbody.J(dir), max,
-            proxy => proxy is RigidBodyShape s && _byShape.TryGetValue(s.ShapeId, out var c) && Accept(c, layerMask) && !DeferToMeshTest(s, c),
-            null, out var proxy, out var normal, out var lambda);
+            _rayFilter ??= RayFilter, null, out var proxy, out var normal, out var lambda);
         RaycastHit best = default;
         if (found && proxy is RigidBodyShape hitShape && _byShape.TryGetValue(hitShape.ShapeId, out var col))
         {
@@ -47,6 +47,13 @@ public sealed partial class PhysicsWorld3D
     }
 
     public RaycastHit Raycast(Ray ray, float distance = float.PositiveInfinity, int layerMask = LayerMask.All) => Raycast(ray.Origin, ray.Direction, distance, layerMask);
+
+    // The first-hit ray's filter reads its mask from a field, so the delegate is made once, not per ray (picking casts every frame).
+    int _rayMask;
+    DynamicTree.RayCastFilterPre? _rayFilter;
+
+    bool RayFilter(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape s && _byShape.TryGetValue(s.ShapeId, out var c) && Accept(c, _rayMask) && !DeferToMeshTest(s, c);
 
     /// <summary>Every collider along a ray, nearest first (one hit per collider).</summary>
     public List<RaycastHit> RaycastAll(Vector3 origin, Vector3 direction, float distance = float.PositiveInfinity, int layerMask = LayerMask.All)

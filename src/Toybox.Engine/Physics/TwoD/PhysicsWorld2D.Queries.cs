@@ -33,19 +33,28 @@ public sealed partial class PhysicsWorld2D
         if (len <= 0) return default;
         var p1 = new AV2(origin.X, origin.Y);
         var p2 = new AV2(origin.X + dir.X * len, origin.Y + dir.Y * len);
-        RaycastHit2D best = default;
-        float bestFrac = 2f;
-        W.RayCast((f, pt, n, frac) =>
-        {
-            if (!Accept(f, layerMask, out var c)) return -1f;
-            if (frac < bestFrac)
-            {
-                bestFrac = frac;
-                best = new RaycastHit2D { Collider = c, Point = new(pt.X, pt.Y), Normal = new(n.X, n.Y), Distance = frac * len, Point3 = new(pt.X, pt.Y, 0) };
-            }
-            return frac;
-        }, p1, p2);
+        _rcMask = layerMask; _rcLen = len; _rcBestFrac = 2f; _rcBest = default;
+        W.RayCast(_rayHit ??= RayHit, p1, p2);
+        var best = _rcBest;
+        _rcBest = default;
         return best;
+    }
+
+    // A ray query's state lives in fields, so that its callback is made once and not per query.
+    int _rcMask;
+    float _rcLen, _rcBestFrac;
+    RaycastHit2D _rcBest;
+    nkast.Aether.Physics2D.Dynamics.RayCastReportFixtureDelegate? _rayHit;
+
+    float RayHit(AFixture f, AV2 pt, AV2 n, float frac)
+    {
+        if (!Accept(f, _rcMask, out var c)) return -1f;
+        if (frac < _rcBestFrac)
+        {
+            _rcBestFrac = frac;
+            _rcBest = new RaycastHit2D { Collider = c, Point = new(pt.X, pt.Y), Normal = new(n.X, n.Y), Distance = frac * _rcLen, Point3 = new(pt.X, pt.Y, 0) };
+        }
+        return frac;
     }
 
     /// <summary>Every collider along a ray, nearest first (one hit per collider).</summary>
@@ -103,20 +112,32 @@ public sealed partial class PhysicsWorld2D
         }
         var a = o + d * t0; var b = o + d * t1;
         var box = new AABB(new AV2(MathF.Min(a.X, b.X) - 1e-3f, MathF.Min(a.Y, b.Y) - 1e-3f), new AV2(MathF.Max(a.X, b.X) + 1e-3f, MathF.Max(a.Y, b.Y) + 1e-3f));
-        RaycastHit2D best = default;
-        float bestT = float.MaxValue;
-        W.QueryAABB(f =>
-        {
-            if (!Accept(f, layerMask, out var c)) return true;
-            float z = c.Transform.Position.Z;
-            float t = MathF.Abs(d.Z) < 1e-7f ? t0 : (z - o.Z) / d.Z;
-            if (t < 0 || t > distance || t >= bestT) return true;
-            var p = o + d * t;
-            var q = new AV2(p.X, p.Y);
-            if (f.TestPoint(ref q)) { bestT = t; best = new RaycastHit2D { Collider = c, Point = new(p.X, p.Y), Normal = new(-d.X, -d.Y), Distance = t, Point3 = p }; }
-            return true;
-        }, ref box);
+        _riO = o; _riD = d; _riT0 = t0; _riDistance = distance; _riMask = layerMask;
+        _riBestT = float.MaxValue; _riBest = default;
+        W.QueryAABB(_rayIntersectionHit ??= RayIntersectionHit, ref box);
+        var best = _riBest;
+        _riBest = default;
         return best;
+    }
+
+    // The picking query's state, in fields for the same reason (it runs every frame per pointer).
+    Vector3 _riO, _riD;
+    float _riT0, _riDistance, _riBestT;
+    int _riMask;
+    RaycastHit2D _riBest;
+    nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate? _rayIntersectionHit;
+
+    bool RayIntersectionHit(AFixture f)
+    {
+        if (!Accept(f, _riMask, out var c)) return true;
+        var o = _riO; var d = _riD;
+        float z = c.Transform.Position.Z;
+        float t = MathF.Abs(d.Z) < 1e-7f ? _riT0 : (z - o.Z) / d.Z;
+        if (t < 0 || t > _riDistance || t >= _riBestT) return true;
+        var p = o + d * t;
+        var q = new AV2(p.X, p.Y);
+        if (f.TestPoint(ref q)) { _riBestT = t; _riBest = new RaycastHit2D { Collider = c, Point = new(p.X, p.Y), Normal = new(-d.X, -d.Y), Distance = t, Point3 = p }; }
+        return true;
     }
 
     /// <summary>The lowest and highest z of the colliders' objects, kept until a transform or the collider set changes.</summary>

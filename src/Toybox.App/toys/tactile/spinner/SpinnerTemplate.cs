@@ -26,7 +26,11 @@ public static class SpinnerTemplate
         var body = Parts.Child(root, "Body", Centre);
         body.Layer = SpinnerLayer;
         body.Transform.LocalScale = new Vector3(Scale, Scale, 1f);
-        body.AddSprite(designs[0], SortingOrders.Board);
+        var look = body.AddSprite(designs[0], SortingOrders.Board);
+        // A faint trailing copy that shows the speed as a blur.
+        var trail = Parts.Sprite(root, "Blur", Centre + new Vector3(0, 0, 0.01f), designs[0], SortingOrders.Board - 1);
+        trail.Transform.LocalScale = new Vector3(Scale, Scale, 1f);
+        trail.Color = Color.White.WithAlpha(0f);
         // A flat disc over the whole design catches the finger anywhere on it.
         var disc = body.AddComponent<SphereCollider>();
         disc.Radius = 1.55f;
@@ -44,6 +48,9 @@ public static class SpinnerTemplate
         whirr.PlayOnStart = true;
         whirr.Volume = 0f;
         spin.myAudio = whirr;
+        var blur = trail.SceneObject.AddComponent<SpinBlur>();
+        blur.spinner = spin;
+        blur.body = look;
 
         var hub = Parts.Sprite(root, "Hub", Centre + new Vector3(0, 0, -0.2f), SpinnerArt.Hub, SortingOrders.Board + 2).SceneObject;
         hub.Layer = HubLayer;
@@ -54,32 +61,30 @@ public static class SpinnerTemplate
         centre.layerMask = LayerMask.Of(HubLayer);
         centre.thresholdTimer = 0.12f;
 
-        var button = Parts.Sprite(root, "Another design", new Vector3(0, -3.55f, -0.3f), SpinnerArt.ShuffleButton, SortingOrders.Props).SceneObject;
-        button.AddCircle(0.6f);
-        button.AddComponent<DesignButton>().onClick.Add(spin.OnClickRandomSpinner);
+        RoundButton.Add(root, "Another design", new Vector3(0, -3.55f, -0.3f), SpinnerArt.ShuffleButton, 0.6f).onClick.Add(spin.OnClickRandomSpinner);
 
         ToyHint.Add(root, "Flick the spinner round", new Vector3(0, 3.55f, -1f));
         return root;
     }
 }
 
-/// <summary>A round button that gives a little squash and raises its handlers when pressed.</summary>
-public class DesignButton : Component
+/// <summary>Trails the spinning body by a share of its step, fading in with the speed.</summary>
+public class SpinBlur : Component
 {
-    public Handlers onClick = new();
-    float _t = 1f;
+    public Spinner? spinner;
+    public SpriteRenderer? body;
+    SpriteRenderer? _own;
 
-    protected override void OnPointerDown()
+    protected override void OnLateUpdate()
     {
-        onClick.Invoke();
-        _t = 0f;
-    }
-
-    protected override void OnUpdate()
-    {
-        if (_t >= 1f) return;
-        _t = MathF.Min(1f, _t + Clock.DeltaTime / 0.25f);
-        float s = 1f - 0.14f * MathF.Sin(_t * MathF.PI);
-        Transform.LocalScale = new Vector3(s, s, 1f);
+        if (spinner == null || body == null) return;
+        _own ??= GetComponent<SpriteRenderer>();
+        if (_own == null) return;
+        if (_own.Sprite != body.Sprite) _own.Sprite = body.Sprite;
+        float v = spinner.angoloInerzia;
+        float strength = spinner.clampInerzia > 0f ? Mathx.Clamp01(MathF.Abs(v) / spinner.clampInerzia) : 0f;
+        // Behind the body by half a frame's turn (the body turns by minus the speed each frame).
+        Transform.Rotation = body.Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, v * 0.5f * Mathx.Deg2Rad);
+        _own.Color = Color.White.WithAlpha(0.6f * strength);
     }
 }
