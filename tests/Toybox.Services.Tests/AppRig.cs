@@ -52,6 +52,7 @@ public sealed class AppRig : IDisposable
                 ["testDeviceIds"] = new JsonArray("0123456789abcdef0123456789abcdef"),
                 ["appId"] = AppId,
                 ["socialClientId"] = "toybox-dev",
+                ["credentialStore"] = "file", // never the keyring of the desktop the tests run on
             };
             setting?.Invoke(json);
             File.WriteAllText(Path.Combine(h.DataDir, ServiceSettings.FileName), json.ToJsonString());

@@ -8,7 +8,7 @@ namespace Toybox.Services.Tests;
 public class CampaignTests
 {
     static string FilePath(AppRig rig) => Path.Combine(rig.H.DataDir, CampaignFile.FileName);
-    static string Cached(AppRig rig, string name) => Path.Combine(rig.H.DataDir, name);
+    static string Cached(AppRig rig, string name) => Path.Combine(rig.H.DataDir, VAMUAdsController.CacheFolder, name);
 
     static async Task Settle(AppRig rig)
     {
@@ -27,7 +27,7 @@ public class CampaignTests
         Assert.Equal(6, rig.Count("camp/creative"));
         foreach (var n in new[] { "garden_icon.png", "garden_portrait.png", "garden_video.gif", "lanterns_icon.png", "lanterns_landscape.png", "lanterns_videoland.gif" })
             Assert.True(File.Exists(Cached(rig, n)), n);
-        Assert.Empty(Directory.GetFiles(rig.H.DataDir, "*.part"));
+        Assert.Empty(Directory.GetFiles(rig.H.DataDir, "*.part", SearchOption.AllDirectories));
 
         // The stored file: the record container around compact JSON of every field in order.
         using (var fs = File.OpenRead(FilePath(rig)))
@@ -102,7 +102,7 @@ public class CampaignTests
         using var rig = AppRig.Start(s => s.Faults.Set("camp/creative", new Fault { Status = status, DelayMs = delayMs, Drop = drop, Times = 1 }), j => j["timeoutSeconds"] = 1.0);
         await Settle(rig);
         Assert.False(File.Exists(Cached(rig, "garden_icon.png")));
-        Assert.Empty(Directory.GetFiles(rig.H.DataDir, "*.part"));
+        Assert.Empty(Directory.GetFiles(rig.H.DataDir, "*.part", SearchOption.AllDirectories));
         Assert.Equal(6, rig.Count("camp/creative"));
         Assert.True(File.Exists(Cached(rig, "lanterns_icon.png")));
         // Only the cached icon can show.
@@ -124,30 +124,47 @@ public class CampaignTests
     [InlineData("/abs")]
     [InlineData("a/b")]
     [InlineData("a\\b")]
-    [InlineData("data.dat")]
-    [InlineData("prefs.json")]
-    public async Task A_creative_name_that_is_not_a_plain_file_name_of_ours_writes_nothing(string name)
+    public async Task A_creative_name_that_is_not_a_plain_file_name_writes_nothing(string name)
     {
         var abs = Path.Combine(Path.GetTempPath(), "toybox-abs-" + Guid.NewGuid().ToString("N"));
-        var unsafeName = name == "/abs" ? abs : name;
         var parent = Path.Combine(Path.GetTempPath(), "toybox-names-" + Guid.NewGuid().ToString("N"));
+        using (var rig = AppRig.Start(s =>
+        {
+            s.Campaigns.RemoveAt(1);
+            s.Campaigns[0].Images = [new CampaignElement { Type = "1", Url = "{base}/api/camp/creative/garden-icon.png", Name = name == "/abs" ? abs : name }];
+        }, dataDir: Path.Combine(parent, "data")))
+        {
+            await Settle(rig);
+            Assert.Equal(0, rig.Count("camp/creative"));
+            Assert.Contains(rig.H.Log.Errors, e => e.Message.Contains("is not a plain file name"));
+            Assert.Equal(["data"], Directory.GetFileSystemEntries(parent).Select(p => Path.GetFileName(p)!).ToArray());
+            Assert.False(Directory.Exists(Path.Combine(rig.H.DataDir, VAMUAdsController.CacheFolder)));
+            Assert.False(File.Exists(abs));
+            Assert.False(rig.PromoIcon.Showing);
+            Assert.True(rig.Logged("(rewardElements.Count == 0)"));
+        }
+        Directory.Delete(parent, true);
+    }
+
+    [Fact]
+    public async Task Creatives_named_like_the_apps_own_files_stay_in_their_folder()
+    {
         using var rig = AppRig.Start(s =>
         {
             s.Campaigns.RemoveAt(1);
-            s.Campaigns[0].Images = [new CampaignElement { Type = "1", Url = "{base}/api/camp/creative/garden-icon.png", Name = unsafeName }];
-        }, dataDir: Path.Combine(parent, "data"));
+            s.Campaigns[0].Images =
+            [
+                new CampaignElement { Type = "1", Url = "{base}/api/camp/creative/garden-icon.png", Name = "data.dat" },
+                new CampaignElement { Type = "4", Url = "{base}/api/camp/creative/garden-portrait.png", Name = "prefs.json" },
+            ];
+        });
         await Settle(rig);
-        Assert.Equal(["data"], Directory.GetFileSystemEntries(parent).Select(p => Path.GetFileName(p)!).ToArray());
-        string[] ours = ["data.dat", "prefs.json", ServiceSettings.FileName, "device-id", GameCredentials.FileName, CampaignFile.FileName];
-        Assert.All(Directory.GetFileSystemEntries(rig.H.DataDir), p => Assert.Contains(Path.GetFileName(p), ours));
-        Assert.Equal(0, rig.Count("camp/creative"));
-        Assert.Contains(rig.H.Log.Errors, e => e.Message.Contains("is not a plain file name"));
-        Assert.False(File.Exists(abs));
-        Assert.False(rig.PromoIcon.Showing);
-        Assert.True(rig.Logged("(rewardElements.Count == 0)"));
-        if (name is "data.dat" or "prefs.json") Assert.NotEqual(0, new FileInfo(Path.Combine(rig.H.DataDir, name)).Length);
-        rig.Dispose();
-        Directory.Delete(parent, true);
+        Assert.True(File.Exists(Cached(rig, "data.dat")) && File.Exists(Cached(rig, "prefs.json")));
+        using (var fs = File.OpenRead(Path.Combine(rig.H.DataDir, "data.dat")))
+            Assert.NotNull(App.Shell.RecordJson.Read(App.Shell.NrbfStringFile.Read(fs)));
+        rig.World.Prefs.Save();
+        Assert.NotNull(JsonNode.Parse(File.ReadAllText(Path.Combine(rig.H.DataDir, "prefs.json"))));
+        Assert.True(rig.PromoIcon.Showing);
     }
 
     [Fact]

@@ -105,4 +105,22 @@ public class RemoteSettingsTests
         Assert.Equal(DependencyStatus.UnavailableOther, rig.Remote.dependencyStatus);
         Assert.True(await rig.Until(() => rig.Remote.dependencyStatus == DependencyStatus.Available, 3));
     }
+
+    [Fact]
+    public async Task Analytics_failures_are_dropped_without_holding_the_host()
+    {
+        using var rig = AppRig.Start(s => s.Faults.Set("analytics/event", new Fault { Status = 500, DelayMs = 400 }));
+        Assert.True(await rig.Until(() => rig.Remote.FetchHandled));
+        long frame = rig.World.Clock.FrameCount;
+        for (int i = 0; i < 3; i++) { rig.Host.CreaScena("ServicesPlainToy"); rig.H.Step(); rig.Host.CreaScena("MENU"); rig.H.Step(); }
+        rig.Menu.OnBtnSettingClick();
+        Assert.Equal(frame + 6, rig.World.Clock.FrameCount);
+        Assert.True(await rig.Until(() => rig.H.Log.Lines.Count(l => l.StartsWith("Analytics event ", StringComparison.Ordinal) && l.Contains("dropped: HTTP 500")) >= 4));
+        var names = rig.EventNames();
+        Assert.Equal(3, names.Count(n => n == "level_start_id"));
+        Assert.Equal(1, names.Count(n => n == "open_settings"));
+        Assert.All(rig.To("analytics/event").Where(r => r.Body.Contains("level_start_id")), r => Assert.Equal("{\"name\":\"level_start_id\",\"params\":{\"source\":\"ServicesPlainToy\"}}", r.Body));
+        Assert.Empty(rig.H.Log.Errors);
+        Assert.Contains("open_settings  source=", rig.Remote.RecentEvents);
+    }
 }

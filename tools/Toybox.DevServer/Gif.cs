@@ -1,44 +1,22 @@
 namespace Toybox.DevServer;
 
 /// <summary>
-/// A small animated GIF writer for the server's video creatives: frames of RGBA pixels mapped onto a
-/// fixed 6x6x6 colour cube plus greys, LZW-coded, looping forever.
+/// A small animated GIF writer for the server's video creatives: one palette of the 256 most used
+/// colours of all frames (counted on 5 bits a channel), LZW-coded frames, looping forever.
 /// </summary>
 public static class Gif
 {
-    static readonly byte[] Palette = BuildPalette();
-
-    static byte[] BuildPalette()
-    {
-        var p = new byte[256 * 3];
-        int i = 0;
-        for (int r = 0; r < 6; r++) for (int g = 0; g < 6; g++) for (int b = 0; b < 6; b++)
-        { p[i++] = (byte)(r * 51); p[i++] = (byte)(g * 51); p[i++] = (byte)(b * 51); }
-        for (int k = 0; k < 40; k++) { byte v = (byte)(k * 255 / 39); p[i++] = v; p[i++] = v; p[i++] = v; }
-        return p;
-    }
-
-    static readonly int[] Bayer = [0, 8, 2, 10, 12, 4, 14, 6, 3, 11, 1, 9, 15, 7, 13, 5];
-
-    static byte Clamp(int v) => (byte)Math.Clamp(v, 0, 255);
-
-    static byte Index(byte r, byte g, byte b)
-    {
-        int max = Math.Max(r, Math.Max(g, b)), min = Math.Min(r, Math.Min(g, b));
-        if (max - min < 10) return (byte)(216 + (r + g + b) / 3 * 39 / 255);
-        return (byte)(Math.Min(5, (r + 25) / 51) * 36 + Math.Min(5, (g + 25) / 51) * 6 + Math.Min(5, (b + 25) / 51));
-    }
-
     /// <summary>Encodes frames (RGBA, rows top first, all of one size) shown for <paramref name="delayCs"/> hundredths of a second each.</summary>
     public static byte[] Encode(int w, int h, IReadOnlyList<byte[]> frames, int delayCs)
     {
+        var (palette, lookup) = Palette(frames, w * h);
         using var ms = new MemoryStream();
         void U16(int v) { ms.WriteByte((byte)v); ms.WriteByte((byte)(v >> 8)); }
         ms.Write("GIF89a"u8);
         U16(w); U16(h);
         ms.WriteByte(0xF7); // global colour table of 256 entries
         ms.WriteByte(0); ms.WriteByte(0);
-        ms.Write(Palette);
+        ms.Write(palette);
         // Loop forever.
         ms.Write([0x21, 0xFF, 0x0B]); ms.Write("NETSCAPE2.0"u8); ms.Write([0x03, 0x01, 0x00, 0x00, 0x00]);
         var idx = new byte[w * h];
@@ -46,17 +24,42 @@ public static class Gif
         {
             ms.Write([0x21, 0xF9, 0x04, 0x04]); U16(delayCs); ms.Write([0x00, 0x00]);
             ms.WriteByte(0x2C); U16(0); U16(0); U16(w); U16(h); ms.WriteByte(0);
-            for (int y = 0, i = 0; y < h; y++)
-                for (int x = 0; x < w; x++, i++)
-                {
-                    // Ordered dithering keeps gradients smooth on the fixed palette.
-                    int d = (Bayer[(y & 3) * 4 + (x & 3)] * 51 >> 4) - 25;
-                    idx[i] = Index(Clamp(f[i * 4] + d), Clamp(f[i * 4 + 1] + d), Clamp(f[i * 4 + 2] + d));
-                }
+            for (int i = 0; i < idx.Length; i++) idx[i] = lookup[Key(f, i)];
             Lzw(ms, idx);
         }
         ms.WriteByte(0x3B);
         return ms.ToArray();
+    }
+
+    static int Key(byte[] f, int i) => (f[i * 4] >> 3) << 10 | (f[i * 4 + 1] >> 3) << 5 | f[i * 4 + 2] >> 3;
+
+    /// <summary>The 256 most used colours, and for every 15-bit colour the index of the nearest of them.</summary>
+    static (byte[] palette, byte[] lookup) Palette(IReadOnlyList<byte[]> frames, int pixels)
+    {
+        var count = new int[1 << 15];
+        foreach (var f in frames) for (int i = 0; i < pixels; i++) count[Key(f, i)]++;
+        var top = Enumerable.Range(0, count.Length).Where(k => count[k] > 0).OrderByDescending(k => count[k]).Take(256).ToArray();
+        var palette = new byte[256 * 3];
+        for (int i = 0; i < top.Length; i++)
+        {
+            palette[i * 3] = (byte)((top[i] >> 10 & 31) * 255 / 31);
+            palette[i * 3 + 1] = (byte)((top[i] >> 5 & 31) * 255 / 31);
+            palette[i * 3 + 2] = (byte)((top[i] & 31) * 255 / 31);
+        }
+        var lookup = new byte[1 << 15];
+        for (int k = 0; k < lookup.Length; k++)
+        {
+            if (count[k] == 0) continue;
+            int r = k >> 10 & 31, g = k >> 5 & 31, b = k & 31, best = 0, bestD = int.MaxValue;
+            for (int i = 0; i < top.Length; i++)
+            {
+                int dr = r - (top[i] >> 10 & 31), dg = g - (top[i] >> 5 & 31), db = b - (top[i] & 31);
+                int d = dr * dr * 3 + dg * dg * 4 + db * db * 2;
+                if (d < bestD) { bestD = d; best = i; }
+            }
+            lookup[k] = (byte)best;
+        }
+        return (palette, lookup);
     }
 
     static void Lzw(Stream s, byte[] data)

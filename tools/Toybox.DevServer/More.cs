@@ -190,8 +190,8 @@ public static class PromoCreatives
             "icon.png" => Creatives.Draw(192, 192, c => Icon(c, t)),
             "portrait.png" => Creatives.Draw(540, 960, c => Full(c, t, 540, 960)),
             "landscape.png" => Creatives.Draw(960, 540, c => Full(c, t, 960, 540)),
-            "video.gif" => Video(t, 180, 320),
-            "videoland.gif" => Video(t, 320, 180),
+            "video.gif" => Video(t, 270, 480),
+            "videoland.gif" => Video(t, 480, 270),
             _ => null,
         };
     }

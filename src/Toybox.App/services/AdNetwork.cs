@@ -89,12 +89,18 @@ public sealed class AdNetworkClient
         return tex == null ? (null, "creative is not a picture") : (tex, null);
     }
 
+    /// <summary>Largest picture decoded, in pixels (4096 x 4096).</summary>
+    public const long MaxPixels = 4096L * 4096;
+
+    /// <summary>Whether a picture of this size is one we decode: positive sides, at most 4096 each.</summary>
+    public static bool SizeOk(int w, int h) => w > 0 && h > 0 && w <= 4096 && h <= 4096;
+
     /// <summary>A PNG, JPEG, GIF or WebP (its first frame) as an RGBA texture, rows top first; null when it is not a whole picture.</summary>
     public static Texture2D? Decode(byte[] bytes, string name)
     {
         using var data = SKData.CreateCopy(bytes);
         using var codec = SKCodec.Create(data);
-        if (codec == null || codec.Info.Width <= 0 || codec.Info.Height <= 0) return null;
+        if (codec == null || !SizeOk(codec.Info.Width, codec.Info.Height)) return null;
         var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         var tex = new Texture2D(info.Width, info.Height, name);
         unsafe

@@ -91,7 +91,8 @@ public sealed class FullScreenAdView : Component
         if (closeDelay <= 0f) wait.SetActive(false);
     }
 
-    protected override void OnStart()
+    // From the moment the view exists, not from its first frame.
+    protected override void OnCreate()
     {
         _savedTimeScale = Clock.TimeScale;
         Clock.TimeScale = 0f;

@@ -18,11 +18,14 @@ public sealed class GameCredentials
     public const string FileName = "credentials";
 
     readonly string _file;
+    readonly string _folder;
     readonly bool _secretService;
 
     public GameCredentials(string dataDir, bool trySecretService = true)
     {
         _file = Path.Combine(dataDir, FileName);
+        // One secret per data folder, so two installations (or a --data-dir run) keep their own.
+        _folder = Path.GetFullPath(dataDir);
         _secretService = trySecretService && SecretToolAnswers();
     }
 
@@ -78,16 +81,16 @@ public sealed class GameCredentials
         var path = Environment.GetEnvironmentVariable("PATH") ?? "";
         if (!path.Split(':').Any(d => d != "" && File.Exists(Path.Combine(d, "secret-tool")))) return false;
         // A lookup that exits 0 or 1 (found or not found) means a secret service answered.
-        var (ok, _, code) = Run(["lookup", "application", "toybox", "key", Key], null);
+        var (ok, _, code) = Run(["lookup", "application", "toybox", "key", Key, "folder", "/"], null);
         return ok || code == 1;
     }
 
-    static (bool ok, string output) SecretTool(string verb, string? secret)
+    (bool ok, string output) SecretTool(string verb, string? secret)
     {
         string[] args = verb switch
         {
-            "store" => ["store", "--label=Toybox game service", "application", "toybox", "key", Key],
-            _ => [verb, "application", "toybox", "key", Key],
+            "store" => ["store", "--label=Toybox game service", "application", "toybox", "key", Key, "folder", _folder],
+            _ => [verb, "application", "toybox", "key", Key, "folder", _folder],
         };
         var (ok, output, _) = Run(args, secret);
         return (ok, output);
@@ -192,7 +195,8 @@ public sealed class APIController : Component
 
     IEnumerator Begin(ServiceHttp http, string dataDir)
     {
-        var open = Task.Run(() => { var s = new GameCredentials(dataDir); return (s, s.Read()); });
+        bool secret = _settings!.CredentialStore != "file";
+        var open = Task.Run(() => { var s = new GameCredentials(dataDir, secret); return (s, s.Read()); });
         yield return open;
         (_store, _token) = open.Result;
         // Requests of this client have their own fixed timeout.

@@ -20,8 +20,10 @@ public sealed class AnimatedPicture
     {
         using var data = SKData.CreateCopy(bytes);
         using var codec = SKCodec.Create(data);
-        if (codec == null || codec.Info.Width <= 0 || codec.Info.Height <= 0) return null;
+        if (codec == null || !AdNetworkClient.SizeOk(codec.Info.Width, codec.Info.Height)) return null;
         var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        // All frames stay in memory: keep them within the same budget as one large picture.
+        maxFrames = Math.Min(maxFrames, Math.Max(1, (int)(AdNetworkClient.MaxPixels * 4L / ((long)info.Width * info.Height))));
         int n = Math.Clamp(codec.FrameCount, 1, maxFrames);
         var frameInfo = codec.FrameInfo;
         var pic = new AnimatedPicture { Frames = new Texture2D[n], Durations = new float[n] };
@@ -74,10 +76,8 @@ public sealed class VAMUAdsController : Component
     /// <summary>Whether the campaign server answered this run (the app's notion of being online).</summary>
     public bool NetworkReachable => _reachable;
 
-    static readonly HashSet<string> Reserved = new(StringComparer.OrdinalIgnoreCase)
-    {
-        "data.dat", CampaignFile.FileName, "prefs.json", ServiceSettings.FileName, "device-id", GameCredentials.FileName,
-    };
+    /// <summary>The folder in the data folder that holds the cached creatives, apart from the app's own files.</summary>
+    public const string CacheFolder = "ads_inhouse";
 
     protected override void OnStart()
     {
@@ -142,13 +142,13 @@ public sealed class VAMUAdsController : Component
         return true;
     }
 
-    /// <summary>Where a creative of this name is cached, or null when the name is not a plain file name of ours.</summary>
+    /// <summary>Where a creative of this name is cached, or null when the name is not a plain file name.</summary>
     public string? CachedPath(string name)
     {
         if (string.IsNullOrEmpty(name) || name == "." || name == ".." || name.Contains('/') || name.Contains('\\') || name.Contains('\0')
-            || Path.IsPathRooted(name) || name.EndsWith(".part", StringComparison.OrdinalIgnoreCase) || Reserved.Contains(name))
+            || Path.IsPathRooted(name) || name.EndsWith(".part", StringComparison.OrdinalIgnoreCase))
             return null;
-        return Path.Combine(World.Platform.DataDir, name);
+        return Path.Combine(World.Platform.DataDir, CacheFolder, name);
     }
 
     public void LoadData() => campaigns = CampaignFile.Load(dataPath);
@@ -183,6 +183,7 @@ public sealed class VAMUAdsController : Component
         var tmp = path + ".part";
         try
         {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             File.WriteAllBytes(tmp, bytes);
             File.Move(tmp, path, overwrite: true);
             return null;
@@ -370,7 +371,8 @@ public abstract class PromoView : Component, IClickReporter
         return o.AddComponent<Button>(b => b.TargetGraphic = img);
     }
 
-    protected override void OnStart()
+    // From the moment the view exists, not from its first frame.
+    protected override void OnCreate()
     {
         _savedTimeScale = Clock.TimeScale;
         Clock.TimeScale = 0f;
@@ -442,7 +444,6 @@ public sealed class VAMUInterstitialAds : PromoView
 
     protected override void OnStart()
     {
-        base.OnStart();
         var path = adsData == null ? null : VAMUAdsController.instance?.CachedPath(adsData.name);
         if (path != null && File.Exists(path)) StartSequence(Load(path));
         else adsImage?.Hide();
@@ -535,7 +536,6 @@ public sealed class VAMUVideoAds : PromoView
 
     protected override void OnStart()
     {
-        base.OnStart();
         var path = adsData == null ? null : VAMUAdsController.instance?.CachedPath(adsData.name);
         if (path != null && File.Exists(path)) StartSequence(Load(path));
         StartSequence(Count());

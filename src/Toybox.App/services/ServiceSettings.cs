@@ -23,6 +23,8 @@ public sealed class ServiceSettings
     /// <summary>The app's id at the campaign and game servers.</summary>
     public string AppId = "";
     public string SocialClientId = "";
+    /// <summary>Where the game-service token is kept: "auto" (the secret service when one answers, else a file) or "file". Default value: "auto".</summary>
+    public string CredentialStore = "auto";
 
     public TimeSpan Timeout => TimeSpan.FromSeconds(TimeoutSeconds);
 
@@ -59,6 +61,7 @@ public sealed class ServiceSettings
                             break;
                         case "appId": s.AppId = Str(p); break;
                         case "socialClientId": s.SocialClientId = Str(p); break;
+                        case "credentialStore": s.CredentialStore = Str(p) == "file" ? "file" : "auto"; break;
                     }
                 }
             }
