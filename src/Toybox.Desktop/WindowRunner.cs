@@ -42,6 +42,8 @@ public static class WindowRunner
         var backend = new DesktopPlatform();
         world.Platform.Backend = backend;
         var input = new DesktopInput();
+        var overlays = new Overlays(HelpOverlay.ForDataDir(dataDir));
+        var fullScreen = new FullScreen();
         var audio = new AudioOut(world);
         RenderTexture2D rt = default;
         int rtW = 0, rtH = 0;
@@ -64,7 +66,7 @@ public static class WindowRunner
             Func<Vector2, Vector2> toScreen = pic.ToScreen;
             while (!Raylib.WindowShouldClose() && !world.QuitRequested && frame < shotFrames)
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) fullScreen.Toggle();
                 lifecycle.ReportWindow(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
                 // The banner gets a strip of its own under the picture, which keeps its aspect above it.
                 float stripRatio = banner.HeightOverWidth;
@@ -81,9 +83,13 @@ public static class WindowRunner
                     rtW = pw; rtH = ph;
                 }
                 world.Screen.Width = pw; world.Screen.Height = ph;
-                if (tour != null) { if (tour.Done) break; tour.BeforeFrame(); }
-                else { pic.Box = box; pic.Dpi = dpi; pic.H = ph; input.Poll(world, toScreen); }
                 float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+                if (tour != null) { if (tour.Done) break; tour.BeforeFrame(); }
+                else
+                {
+                    overlays.HandleInput(input, dt);
+                    pic.Box = box; pic.Dpi = dpi; pic.H = ph; input.Poll(world, toScreen);
+                }
                 if (o.Shot != null || tour != null) dt = 1f / 60f;
                 pic.Target = rt; pic.W = pw; pic.H = ph;
                 world.Step(dt, draw);
@@ -103,7 +109,7 @@ public static class WindowRunner
                     var bt = TextureCache.Get(bp);
                     Raylib.DrawTexturePro(bt, new Rectangle(0, 0, bp.Width, bp.Height), strip, Vector2.Zero, 0, Raylib_cs.Color.White);
                 }
-                Overlays.Draw(world, box);
+                if (tour == null) overlays.Draw(world, box, dt);
                 Raylib.EndDrawing();
                 tour?.AfterFrame();
                 if (!startup.Complete && startup.FramePresented(world) is { } line)
@@ -170,6 +176,23 @@ public static class WindowRunner
         Raylib.UnloadImage(img);
         if (ok) Log.Info($"Screenshot written to {path}"); else Log.Error($"Screenshot could not be written to {path}");
         return ok;
+    }
+
+    /// <summary>
+    /// F11: the window becomes an undecorated window the size of its monitor (and back). The picture is
+    /// letterboxed into it like any window size, so pointer positions follow. Exclusive full screen would
+    /// keep the window's own size and, where no video mode of that size exists (a virtual screen), leave
+    /// the picture small in a corner of a dark screen.
+    /// </summary>
+    public sealed class FullScreen
+    {
+        public bool On => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+        public void Toggle()
+        {
+            Raylib.ToggleBorderlessWindowed();
+            Log.Info(On ? $"Full screen: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}" : $"Windowed: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}");
+        }
     }
 
     /// <summary>The largest portrait rectangle of the picture's aspect centred in the window.</summary>

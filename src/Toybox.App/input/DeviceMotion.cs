@@ -99,8 +99,8 @@ public class CameraGyroController : Component
                 // Compared across the 0/360 wrap: 359 and 1 are two degrees apart.
                 float diff = MathF.Abs(Mathx.DeltaAngle(bussola, heading));
                 if (diff > erroreGradiAllowed) timerStabilizzazioneBussola = 0;
-                Log.Info("Differenza " + diff);
-                Log.Info("Stabilizzazione: " + timerStabilizzazioneBussola);
+                Log.Debug("Differenza " + diff);
+                Log.Debug("Stabilizzazione: " + timerStabilizzazioneBussola);
                 timerStabilizzazioneBussola += Clock.DeltaTime;
                 bussola = heading;
                 yield return null;

@@ -6,7 +6,7 @@ namespace Toybox.App.InputKit;
 /// <summary>The gesture events of a <see cref="TouchableV2"/>.</summary>
 public sealed class EventiGesture : IInstantiateCopy
 {
-    public Handlers<Gesture> onGestureBegin = new(), onGestureKeep = new(), onPinchBegin = new(), onPinchChanged = new(),
+    public EventoGesture onGestureBegin = new(), onGestureKeep = new(), onPinchBegin = new(), onPinchChanged = new(),
         onPanBegin = new(), onPanChanged = new(), onRotateBegin = new(), onRotateChanged = new(), onGestureEnd = new();
 
     object IInstantiateCopy.CopyForInstantiate(Func<object?, object?> remap) => new EventiGesture
@@ -146,7 +146,7 @@ public sealed class Gesture
         return angle * sign;
     }
 
-    void Debug(string name) { if (manager.debug_log) Log.Info(name); }
+    void Debug(string name) { if (manager.debug_log) Log.Debug(name); }
 
     public void OnGestureBegin() { Debug("OnGestureBegin"); E.onGestureBegin.Invoke(this); }
     public void OnGestureKeep() { Debug("OnGestureKeep"); E.onGestureKeep.Invoke(this); }

@@ -6,6 +6,14 @@ namespace Toybox.App.InputKit;
 /// <summary>Finger lookups and picking shared by the input components.</summary>
 static class Pointers
 {
+    /// <summary>The world's UI event system (what answers "is the pointer over UI"), or null.</summary>
+    public static IPointerOverUi? UiOf(World w)
+    {
+        var systems = w.Systems;
+        for (int i = 0; i < systems.Count; i++) if (systems[i] is IPointerOverUi u) return u;
+        return null;
+    }
+
     /// <summary>The touch with this finger id in this frame's list.</summary>
     public static bool TryGet(Input input, int fingerId, out Touch touch)
     {

@@ -70,11 +70,13 @@ public class Touchable : Component
     public Tocco? tocco;
     public bool DEBUG_ON;
     public bool inputPress, inputKeep, inputRelease;
-    public Handlers<Tocco> onPress = new(), onKeep = new(), onRelease = new(), onBeginDrag = new(), onDrag = new(),
+    public EventoTocco onPress = new(), onKeep = new(), onRelease = new(), onBeginDrag = new(), onDrag = new(),
         onExit = new(), onEnter = new(), onTap = new(), onDoubleTap = new(), onFirstEnter = new();
-    public Handlers<Vector3> onSwipe = new();
+    public EventoSwipe onSwipe = new();
     public float deltaTime;
     public Camera? teleCamera;
+    /// <summary>The UI that can block a touch (the world's, taken at start; may be absent).</summary>
+    public IPointerOverUi? eventSystem;
     public Vector3 coordinate;
     public Transform? trans;
     public bool isFirstEnter;
@@ -88,6 +90,7 @@ public class Touchable : Component
     {
         tocco = new Tocco(indiceTocco, SceneObject);
         teleCamera = Camera.Main(World);
+        eventSystem = Pointers.UiOf(World);
         trans = Transform;
     }
 
@@ -186,10 +189,13 @@ public class Touchable : Component
         if (input.TouchCount > 0)
         {
             if (sorgenteInput == SorgenteInput.MouseOnly) return false;
-            return TryTouch(input, out _) && World.IsPointerOverUi(indiceTocco);
+            return TryTouch(input, out _) && OverUi(indiceTocco);
         }
-        return MouseIsPointer(input) && World.IsPointerOverUi(-1);
+        return MouseIsPointer(input) && OverUi(-1);
     }
+
+    // A UI made after this component started is picked up on first use.
+    bool OverUi(int pointer) => (eventSystem ??= Pointers.UiOf(World)) is { } ui && ui.IsPointerOverUi(pointer);
 
     public bool CheckMouseInput() => Input.MousePresent;
 
@@ -327,7 +333,7 @@ public class Touchable : Component
 
     public void DebugPrint(string mess)
     {
-        if (DEBUG_ON) Log.Info(mess);
+        if (DEBUG_ON) Log.Debug(mess);
     }
 
     public void ClearConsole() { }

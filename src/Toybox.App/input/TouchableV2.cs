@@ -7,7 +7,7 @@ namespace Toybox.App.InputKit;
 /// <summary>The per-finger events of a <see cref="TouchableV2"/>.</summary>
 public sealed class EventiTocco : IInstantiateCopy
 {
-    public Handlers<ToccoV2> onPress = new(), onEnter = new(), onKeep = new(), onExit = new(), onRelease = new(),
+    public EventoToccoV2 onPress = new(), onEnter = new(), onKeep = new(), onExit = new(), onRelease = new(),
         onBeginDrag = new(), onDrag = new(), onTap = new(), onLongPress = new(), onSwipe = new(), onDoubleTap = new();
 
     object IInstantiateCopy.CopyForInstantiate(Func<object?, object?> remap) => new EventiTocco
@@ -18,7 +18,7 @@ public sealed class EventiTocco : IInstantiateCopy
         onSwipe = Copy(onSwipe, remap), onDoubleTap = Copy(onDoubleTap, remap),
     };
 
-    internal static Handlers<T> Copy<T>(Handlers<T> h, Func<object?, object?> remap) => (Handlers<T>)remap(h)!;
+    internal static TE Copy<TE>(TE e, Func<object?, object?> remap) where TE : class => (TE)remap(e)!;
 }
 
 /// <summary>A recent tap, kept for a short while so that a second tap near it becomes a double tap.</summary>
@@ -181,8 +181,8 @@ public sealed class ToccoV2
     public bool IsOnUI()
     {
         var input = manager.Input;
-        if (input.TouchCount > 0) return Pointers.TryGet(input, fingerId, out _) && manager.World.IsPointerOverUi(fingerId);
-        return input.MousePresent && manager.World.IsPointerOverUi(-1);
+        if (input.TouchCount > 0) return Pointers.TryGet(input, fingerId, out _) && manager.OverUi(fingerId);
+        return input.MousePresent && manager.OverUi(-1);
     }
 
     public void SetIsOnGameObject(bool val)
@@ -203,7 +203,7 @@ public sealed class ToccoV2
         return null;
     }
 
-    void Debug(string what) { if (manager.debug_log) Log.Info(fingerId + what); }
+    void Debug(string what) { if (manager.debug_log) Log.Debug(fingerId + what); }
 
     public void OnPress() { Debug(" onPress"); E.onPress.Invoke(this); }
     public void OnEnter() { Debug(" onEnter"); oggettoPremuto = true; E.onEnter.Invoke(this); }
@@ -252,12 +252,18 @@ public class TouchableV2 : Component
     public EventiGesture eventiGestures = new();
     public float deltaTime;
     public Camera? telecamera;
+    /// <summary>The UI that can block a touch (the world's, taken at start; may be absent).</summary>
+    public IPointerOverUi? eventSystem;
     public Transform? myTrans;
     public bool is2dCollider;
+
+    // A UI made after this component started is picked up on first use.
+    internal bool OverUi(int pointer) => (eventSystem ??= Pointers.UiOf(World)) is { } ui && ui.IsPointerOverUi(pointer);
 
     protected override void OnStart()
     {
         telecamera = Camera.Main(World);
+        eventSystem = Pointers.UiOf(World);
         myTrans = Transform;
         foreach (var c in GetComponents<Collider>()) if (c.Is2D) { is2dCollider = true; break; }
     }
@@ -341,7 +347,7 @@ public class TouchableV2 : Component
 
     public bool CheckMouseInput() => Input.MousePresent;
 
-    public void DebugPrint(string mess) { if (debug_log) Log.Info(mess); }
+    public void DebugPrint(string mess) { if (debug_log) Log.Debug(mess); }
 }
 
 /// <summary>Raises one parameterless event every frame in which the first pointer lies over this object.</summary>

@@ -24,6 +24,8 @@ public sealed class Controller : Singleton<Controller>
     public Image? spriteVolume;
     bool secondaAccensione;
     public Sprite? volumOn, volumOff;
+    /// <summary>The settings switches that show the sound and vibration state (optional).</summary>
+    public SwitchLook? volumeSwitch, vibrationSwitch;
     int countStartToy, countHome;
 
     bool _toyFailed, _loadingToy;
@@ -32,6 +34,8 @@ public sealed class Controller : Singleton<Controller>
     public SceneObject? ActiveToy => scenaAttiva.Alive() ? scenaAttiva : null;
     internal int CountStartToy => countStartToy;
     internal int CountHome => countHome;
+    /// <summary>The frame whose back key took a toy back to the menu (so the same press closes nothing there).</summary>
+    internal long BackTakenFrame { get; private set; } = -1;
 
     protected override void OnCreate()
     {
@@ -60,15 +64,19 @@ public sealed class Controller : Singleton<Controller>
         prefs.SetInt("accensioni", accensioni);
         secondaAccensione = true;
         prefs.SetInt("secondaAccensione", secondaAccensione ? 1 : 0);
-        ShowVolume();
-        ShowVibration();
+        ShowVolume(instant: true);
+        ShowVibration(instant: true);
         if (!prefs.HasKey("rated") && accensioni > 15) prefs.SetInt("rated", 0);
     }
 
     protected override void OnUpdate()
     {
         if (_toyFailed) LeaveFailedToy();
-        if (Input.BackPressed && menu != null && !menu.ActiveSelf) CreaScena("MENU");
+        if (Input.BackPressed && menu != null && !menu.ActiveSelf)
+        {
+            BackTakenFrame = Clock.FrameCount;
+            CreaScena("MENU");
+        }
     }
 
     protected override void OnLateUpdate()
@@ -194,16 +202,18 @@ public sealed class Controller : Singleton<Controller>
         World.Prefs.SetInt("vibrazione", vibrazione ? 1 : 0);
     }
 
-    void ShowVolume()
+    void ShowVolume(bool instant = false)
     {
         HostSeams.Of(World).SetMasterVolume(volume ? 1f : 0f);
         if (spriteVolume != null) spriteVolume.Sprite = volume ? volumOn : volumOff;
+        volumeSwitch?.Show(volume, instant);
     }
 
-    void ShowVibration()
+    void ShowVibration(bool instant = false)
     {
         float v = vibrazione ? 1f : 0f;
         if (spriteVibrazione != null) spriteVibrazione.Color = new Color(v, v, v, 1f);
+        vibrationSwitch?.Show(vibrazione, instant);
     }
 
     public void Esci() => World.Platform.Quit();

@@ -30,8 +30,30 @@ public sealed class Suggestion : Component
     public TextField? textField;
     public SceneObject? pulsanteInvia;
     public SceneObject? container;
-    /// <summary>Form endpoint; empty means offline (nothing is sent, the box still thanks and closes).</summary>
-    public string endpoint = "";
+    /// <summary>The form's path on the suggestion host.</summary>
+    public const string FormPath = "/Pelunia/SuggerimentiPelunia.php";
+    /// <summary>
+    /// The web host (scheme, host, optional port) that takes suggestions; empty takes "suggestionHost" of the
+    /// links setting, and empty there means offline (nothing is sent, the box still thanks and closes).
+    /// Only the host is configurable: the path stays <see cref="FormPath"/>.
+    /// </summary>
+    public string host = "";
+
+    /// <summary>Where the form goes, or null when offline or the host is not an http(s) address.</summary>
+    public Uri? Endpoint
+    {
+        get
+        {
+            var h = host != "" ? host : VamuPeluniaController.Instance?.Links.SuggestionHost ?? "";
+            if (h == "") return null;
+            if (!Uri.TryCreate(h, UriKind.Absolute, out var u) || (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps))
+            {
+                Log.Error($"Suggestion host '{h}' is not an http or https address; nothing is sent");
+                return null;
+            }
+            return new Uri(new Uri(u.GetLeftPart(UriPartial.Authority)), FormPath);
+        }
+    }
 
     static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(10) };
 
@@ -59,7 +81,8 @@ public sealed class Suggestion : Component
 
     async Task Post(string text)
     {
-        if (endpoint == "") { Log.Warn("Suggestion not sent: offline"); return; }
+        var endpoint = Endpoint;
+        if (endpoint == null) { Log.Warn("Suggestion not sent: offline"); return; }
         try
         {
             using var form = new FormUrlEncodedContent([new KeyValuePair<string, string>("Suggestion", text)]);

@@ -76,6 +76,7 @@ public static class MenuScene
         canvas.Transform.SetParent(root.Transform, false);
         var menu = Ui.Object("Menu", canvas); menu.Fill();
         controller.menu = menu;
+        menu.AddComponent<HoverLook>();
         var bg = Ui.Object("Background", menu); bg.Fill();
         bg.AddImage(Color.White, MenuArt.Background);
 
@@ -155,6 +156,8 @@ public static class MenuScene
         Services.ServicesRig.AddTo(root, menu);
 
         vamu.PopUpSetting = SettingsPopup(menu, controller, vamu);
+        vamu.PrivacyPage = PrivacyPage(menu, vamu);
+        vamu.NotePopUp = NotePopUp(menu, vamu, out vamu.noteText);
         vamu.LoadingAnim = LoadingOverlay(menu);
         host.AddComponent<TemplateWarmup>(w => w.loading = vamu.LoadingAnim);
 
@@ -296,10 +299,12 @@ public static class MenuScene
         return p;
     }
 
+    /// <summary>A pop-up: a dimmed backdrop (a click on it closes the pop-up) and a card in the middle.</summary>
     static SceneObject Dimmer(string name, SceneObject parent, out SceneObject card, Vector2 size)
     {
         var o = Ui.Object(name, parent); o.Fill();
         o.AddImage(new Color(0.2f, 0.17f, 0.26f, 0.45f));
+        o.AddComponent<ClickOutside>().onOutside.Add(() => o.SetActive(false));
         card = Ui.Object("Card", o); card.Place(Centre, Vector2.Zero, size);
         card.AddComponent<CanvasGroup>();
         card.AddImage(MenuArt.Cream, cornerRadius: 44);
@@ -325,12 +330,12 @@ public static class MenuScene
         var close = RoundButton("Close", card, new Vector2(1, 1), new Vector2(-14, -14), "close", Color.White);
         close.OnClick.Add(vamu.HideAllPopUp);
 
-        var sound = SwitchButton("Sound", card, -104, "Sound", MenuArt.Mint, out var soundIcon);
+        var sound = SwitchButton("Sound", card, -104, "Sound", MenuArt.Mint, out var soundIcon, out controller.volumeSwitch);
         sound.OnClick.Add(controller.ToggleVolume);
         controller.spriteVolume = soundIcon;
         controller.volumOn = MenuArt.Glyph("soundOn"); controller.volumOff = MenuArt.Glyph("soundOff");
         soundIcon.Sprite = controller.volumOn;
-        var vib = SwitchButton("Vibration", card, -184, "Vibration", MenuArt.Lilac, out var vibIcon);
+        var vib = SwitchButton("Vibration", card, -184, "Vibration", MenuArt.Lilac, out var vibIcon, out controller.vibrationSwitch);
         vib.OnClick.Add(controller.ToggleVibrazione);
         vibIcon.Sprite = MenuArt.Glyph("vibration");
         controller.spriteVibrazione = vibIcon;
@@ -342,19 +347,54 @@ public static class MenuScene
         return pop;
     }
 
-    static Button SwitchButton(string name, SceneObject card, float y, string text, Color face, out Image icon)
+    /// <summary>A settings row: icon, name, and an on/off switch (track and knob) at its end.</summary>
+    static Button SwitchButton(string name, SceneObject card, float y, string text, Color face, out Image icon, out SwitchLook look)
     {
         var o = Ui.Object(name, card); o.Place(Top, new Vector2(0, y), new Vector2(320, 66));
         var img = o.AddImage(face, cornerRadius: 33);
         var b = o.AddComponent<Button>(x => x.TargetGraphic = img);
         var disc = Ui.Object("IconDisc", o); disc.Place(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(50, 50), new Vector2(0, 0.5f));
-        disc.AddImage(new Color(0.55f, 0.5f, 0.62f), cornerRadius: 25).RaycastTarget = false;
+        var discImg = disc.AddImage(new Color(0.55f, 0.5f, 0.62f), cornerRadius: 25);
+        discImg.RaycastTarget = false;
         var ic = Ui.Object("Icon", disc); ic.Place(Centre, Vector2.Zero, new Vector2(36, 36));
         icon = ic.AddImage(Color.White);
         icon.RaycastTarget = false;
-        var l = Ui.Object("Label", o); l.Place(Centre, new Vector2(20, 0), new Vector2(200, 50));
-        l.AddLabel(text, 24, MenuArt.Ink).Bold = true;
+        var l = Ui.Object("Label", o); l.Place(new Vector2(0, 0.5f), new Vector2(76, 0), new Vector2(150, 50), new Vector2(0, 0.5f));
+        l.AddLabel(text, 24, MenuArt.Ink, TextAlign.MiddleLeft).Bold = true;
+        var track = Ui.Object("Switch", o); track.Place(new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(64, 36), new Vector2(1, 0.5f));
+        var trackImg = track.AddImage(Color.White, cornerRadius: 18);
+        trackImg.RaycastTarget = false;
+        var knob = Ui.Object("Knob", track); knob.Place(Centre, new Vector2(14, 0), new Vector2(28, 28));
+        knob.AddImage(Color.White, cornerRadius: 14).RaycastTarget = false;
+        look = o.AddComponent<SwitchLook>(s => { s.track = trackImg; s.knob = RectTransform.Of(knob); s.iconDisc = discImg; });
         return b;
+    }
+
+    /// <summary>A card with a title, a text and an OK button that closes it.</summary>
+    static SceneObject TextPopUp(string name, SceneObject menu, string title, string text, float textHeight, out Label body)
+    {
+        float h = 200 + textHeight;
+        var pop = Dimmer(name, menu, out var card, new Vector2(440, h));
+        var t = Ui.Object("Title", card); t.Place(Top, new Vector2(0, -26), new Vector2(380, 50));
+        t.AddLabel(title, 32, MenuArt.Ink).Bold = true;
+        var txt = Ui.Object("Text", card); txt.Place(Top, new Vector2(0, -86), new Vector2(380, textHeight));
+        body = txt.AddLabel(text, 20, MenuArt.SoftInk, TextAlign.UpperCenter);
+        WideButton("Ok", card, -(h - 92), "OK", MenuArt.Mint, MenuArt.Ink).OnClick.Add(() => pop.SetActive(false));
+        pop.SetActive(false);
+        return pop;
+    }
+
+    static SceneObject PrivacyPage(SceneObject menu, VamuPeluniaController vamu) =>
+        TextPopUp("PrivacyPage", menu, "Privacy",
+            "Toybox keeps a few things on this computer, in its data folder: your favourite toys, the sound and " +
+            "vibration switches and how often it was opened.\n\nNothing leaves this computer unless online " +
+            "services are set up (services.json in the data folder).", 215, out _);
+
+    static SceneObject NotePopUp(SceneObject menu, VamuPeluniaController vamu, out Label? text)
+    {
+        var pop = TextPopUp("Note", menu, "Toybox", "", 120, out var body);
+        text = body;
+        return pop;
     }
 
     static SceneObject Bulletin(SceneObject menu, BulletinBoard board, out Label version)

@@ -12,8 +12,6 @@ namespace Toybox.App.Shell;
 /// </summary>
 public sealed class VamuPeluniaController : Singleton<VamuPeluniaController>
 {
-    public const string PrivacyUrl = "https://toybox.example.org/privacy";
-
     public IngameData Data = new();
     string dataPath = "";
     public SceneObject? PopUpSetting;
@@ -22,7 +20,13 @@ public sealed class VamuPeluniaController : Singleton<VamuPeluniaController>
     public SceneObject? FavouritePos;
     public SceneObject? LoadingAnim;
     public RectTransform? MenuContainers, ContentScrollGame;
-    string storeAndroidUrl = "market://details?id=" + Controller.StorePackageId;
+    /// <summary>The links setting, read when the menu starts.</summary>
+    public LinkSettings Links = new();
+    /// <summary>The short in-app privacy page.</summary>
+    public SceneObject? PrivacyPage;
+    /// <summary>A small pop-up with a line or two for the user (a link that could not open...).</summary>
+    public SceneObject? NotePopUp;
+    public Label? noteText;
     public ToyFreePanel? toyFreePanel;
     public GamePremiumPanel? gamePremiumPanel;
     public Sprite[] ICON_TOYANDGAME = Array.Empty<Sprite>();
@@ -37,6 +41,7 @@ public sealed class VamuPeluniaController : Singleton<VamuPeluniaController>
     {
         dataPath = Path.Combine(World.Platform.DataDir, "data.dat");
         LoadLocalData();
+        Links = LinkSettings.Load(World.Platform.DataDir);
     }
 
     protected override void OnStart()
@@ -49,6 +54,25 @@ public sealed class VamuPeluniaController : Singleton<VamuPeluniaController>
     {
         if (ContentScrollGame != null && MenuContainers != null)
             ContentScrollGame.SizeDelta = new Vector2(0, MenuContainers.Height);
+        // In the menu the back key closes the pop-up on top; the host takes it inside a toy.
+        if (Input.BackPressed && Controller.Instance is { menu.ActiveSelf: true } host && host.BackTakenFrame != Clock.FrameCount) CloseTopPopUp();
+    }
+
+    /// <summary>Closes the pop-up on top (note, privacy, settings, update notice, favourites); false when none was open.</summary>
+    public bool CloseTopPopUp()
+    {
+        foreach (var p in new[] { NotePopUp, PrivacyPage, PopUpSetting })
+            if (p != null && p.ActiveSelf) { p.SetActive(false); return true; }
+        if (GetComponent<BulletinBoard>() is { bulletin: { ActiveSelf: true } } board) { board.Close(); return true; }
+        if (FavouritePanel != null) { OnClosePanelFavourite(); isFavourite = false; return true; }
+        return false;
+    }
+
+    /// <summary>Shows a short note over the menu.</summary>
+    public void ShowNote(string text)
+    {
+        if (noteText != null) noteText.Text = text;
+        NotePopUp?.SetActive(true);
     }
 
     // ------------------------------------------------------------ record
@@ -94,7 +118,12 @@ public sealed class VamuPeluniaController : Singleton<VamuPeluniaController>
         HostSeams.Of(World).StopAndStartSfx(false);
     }
 
-    public void HideAllPopUp() => PopUpSetting?.SetActive(false);
+    public void HideAllPopUp()
+    {
+        PopUpSetting?.SetActive(false);
+        PrivacyPage?.SetActive(false);
+        NotePopUp?.SetActive(false);
+    }
 
     public void OnBtnSettingClick()
     {
@@ -102,10 +131,12 @@ public sealed class VamuPeluniaController : Singleton<VamuPeluniaController>
         PopUpSetting?.SetActive(true);
     }
 
+    /// <summary>Opens the rating page of the links setting; with none set, thanks the user in a note.</summary>
     public void OnBtnRateUsClick()
     {
-        World.Platform.OpenUrl(storeAndroidUrl);
         PopUpSetting?.SetActive(false);
+        if (Links.Rate == "") { ShowNote("Thank you for playing!\nToybox has no rating page on this computer; telling a friend is the nicest rating."); return; }
+        _ = Shell.Links.Open(World, Links.Rate, ShowNote);
     }
 
     public void OnBtnQuitCLick()
@@ -114,7 +145,12 @@ public sealed class VamuPeluniaController : Singleton<VamuPeluniaController>
         World.Platform.Quit();
     }
 
-    public void OnBtnPrivacyClick() => World.Platform.OpenUrl(PrivacyUrl);
+    /// <summary>Shows the in-app privacy page.</summary>
+    public void OnBtnPrivacyClick()
+    {
+        PopUpSetting?.SetActive(false);
+        PrivacyPage?.SetActive(true);
+    }
 
     /// <summary>A random id from both catalogues (toys first, then games, in file order).</summary>
     public string GetRandomGameAndToy()

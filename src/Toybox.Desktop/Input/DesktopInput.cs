@@ -15,17 +15,18 @@ public sealed class DesktopInput
     public const KeyboardKey PinFinger2Key = KeyboardKey.X;
     public const KeyboardKey ShakeKey = KeyboardKey.Space;
 
-    /// <summary>The controls as the help overlay lists them.</summary>
+    /// <summary>The controls as the help overlay lists them, in the README's words.</summary>
     public static readonly (string keys, string what)[] Controls =
     {
-        ("Left mouse", "finger 0 (touch, drag)"),
-        ("Right mouse", "second mouse button"),
-        ("Hold Z / X", "pin finger 1 / 2 at the mouse"),
-        ("Ctrl + drag", "finger 1 mirrored: pinch, turn"),
-        ("Shift + drag", "finger 1 alongside: two-finger pan"),
-        ("Arrow keys", "tilt the phone"),
-        ("Space", "shake the phone"),
-        ("Escape", "back"),
+        ("Left button", "touch, press and drag"),
+        ("Right / middle", "the other buttons (some toys)"),
+        ("Hold Z / X", "a 2nd / 3rd touch at the pointer"),
+        ("Ctrl + drag", "two touches: pinch and turn"),
+        ("Shift + drag", "two touches side by side: pan"),
+        ("Arrow keys", "tilt: things roll and slide"),
+        ("Space", "shake"),
+        ("Mouse wheel", "scroll the menu"),
+        ("Escape", "close a pop-up, back to the menu"),
         ("F1", "this help"),
         ("F3", "frame timings"),
         ("F11", "full screen"),
@@ -46,6 +47,14 @@ public sealed class DesktopInput
 
     public VirtualPhone Phone => _phone;
 
+    /// <summary>
+    /// While true (an overlay covers the picture) the app gets no mouse buttons and no Escape; a button or
+    /// Escape held when blocking ends stays hidden until it is released, so nothing passes through.
+    /// </summary>
+    public bool Blocked { get; set; }
+
+    bool _buttonsHeldBack, _escapeHeldBack;
+
     /// <param name="toScreen">Maps window pixels (top-left origin) to picture pixels (bottom-left origin); scale and offset per axis.</param>
     public void Poll(World world, Func<Vector2, Vector2> toScreen)
     {
@@ -53,9 +62,12 @@ public sealed class DesktopInput
         var raw = world.Input.Raw;
 
         // Keys first: every key the engine knows, held or not.
+        bool escape = Raylib.IsKeyDown(KeyboardKey.Escape);
+        _escapeHeldBack = escape && (_escapeHeldBack || Blocked);
         foreach (var (key, rl) in KeyMap)
         {
-            if (Raylib.IsKeyDown(rl)) raw.KeysHeld.Add(key); else raw.KeysHeld.Remove(key);
+            bool down = key == Key.Escape ? escape && !_escapeHeldBack : Raylib.IsKeyDown(rl);
+            if (down) raw.KeysHeld.Add(key); else raw.KeysHeld.Remove(key);
         }
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
@@ -65,12 +77,16 @@ public sealed class DesktopInput
 
         // While a text field has the keyboard, letters and Space are text, not pinned fingers or shakes.
         bool typing = world.GetSystem<Toybox.Engine.UI.UiSystem>()?.Focused is Toybox.Engine.UI.TextField;
+        bool left = Raylib.IsMouseButtonDown(MouseButton.Left), right = Raylib.IsMouseButtonDown(MouseButton.Right),
+            middle = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        _buttonsHeldBack = (left || right || middle) && (_buttonsHeldBack || Blocked);
+        if (_buttonsHeldBack) left = right = middle = false;
         var state = new DesktopPointerState
         {
             Mouse = toScreen(Raylib.GetMousePosition()),
-            Left = Raylib.IsMouseButtonDown(MouseButton.Left),
-            Right = Raylib.IsMouseButtonDown(MouseButton.Right),
-            Middle = Raylib.IsMouseButtonDown(MouseButton.Middle),
+            Left = left,
+            Right = right,
+            Middle = middle,
             PinFinger1 = !typing && Raylib.IsKeyDown(PinFinger1Key),
             PinFinger2 = !typing && Raylib.IsKeyDown(PinFinger2Key),
             Mirror = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl),

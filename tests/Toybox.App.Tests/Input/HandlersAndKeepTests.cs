@@ -54,6 +54,43 @@ public class HandlersTests
     }
 }
 
+/// <summary>Records which copy of itself a handler reached.</summary>
+public sealed class EventSink : Component
+{
+    public int hits;
+    public void Hit(Tocco _) => hits++;
+    public void HitV2(ToccoV2 _) => hits++;
+    public void HitGesture(Gesture _) => hits++;
+}
+
+public class EventTypeTests
+{
+    [Fact]
+    public void The_named_events_follow_the_copy_when_a_template_is_instantiated()
+    {
+        using var h = new Harness();
+        var template = new SceneObject("toy");
+        var sink = template.AddComponent<EventSink>();
+        var t1 = template.AddComponent<Touchable>();
+        var t2 = template.AddComponent<TouchableV2>();
+        t1.onPress += sink.Hit;
+        t2.eventiTocco.onTap += sink.HitV2;
+        t2.eventiGestures.onPinchBegin += sink.HitGesture;
+        var copy = h.World.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        var c1 = copy.GetComponent<Touchable>()!;
+        var c2 = copy.GetComponent<TouchableV2>()!;
+        Assert.IsType<EventoTocco>(c1.onPress);
+        Assert.IsType<EventoSwipe>(c1.onSwipe);
+        Assert.NotSame(t1.onPress, c1.onPress);
+        c1.onPress.Invoke(new Tocco(0, copy));
+        c2.eventiTocco.onTap.Invoke(new ToccoV2(c2, 0));
+        Handlers<Gesture> plain = c2.eventiGestures.onPinchBegin; // still usable as the engine's list
+        plain.Invoke(null!);
+        Assert.Equal(3, copy.GetComponent<EventSink>()!.hits);
+        Assert.Equal(0, sink.hits);
+    }
+}
+
 public class SimpleOnKeepTests
 {
     [Theory]

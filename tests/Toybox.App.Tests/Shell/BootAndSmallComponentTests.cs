@@ -70,6 +70,38 @@ public class SmallComponentTests
         return (h, s, field, container);
     }
 
+    [Theory]
+    [InlineData("http://127.0.0.1:{0}")]
+    [InlineData("http://127.0.0.1:{0}/somewhere/else?x=1")] // only the host counts: the form's path stays
+    public async Task A_suggestion_goes_to_the_form_path_on_the_host_of_the_setting(string hostPattern)
+    {
+        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        using var listener = new System.Net.HttpListener();
+        listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+        listener.Start();
+        var got = listener.GetContextAsync();
+
+        var (h, s, field, _) = Box();
+        using (h)
+        {
+            s.host = string.Format(System.Globalization.CultureInfo.InvariantCulture, hostPattern, port);
+            field.Text = "more peas";
+            s.SendCoroutine();
+            var ctx = await got.WaitAsync(TimeSpan.FromSeconds(10));
+            using (var reader = new StreamReader(ctx.Request.InputStream))
+            {
+                Assert.Equal("/Pelunia/SuggerimentiPelunia.php", ctx.Request.Url!.AbsolutePath);
+                Assert.Equal("POST", ctx.Request.HttpMethod);
+                Assert.Equal("Suggestion=more+peas", reader.ReadToEnd());
+            }
+            ctx.Response.StatusCode = 200;
+            ctx.Response.Close();
+        }
+    }
+
     [Fact]
     public void A_one_character_suggestion_is_not_sent()
     {
