@@ -57,7 +57,7 @@ static class PressItems
                 {
                     float x = (i - row / 2f) * 2f * r;
                     float z = (row - (n - 1) / 1.5f) * r * 1.73f + layer * r * 0.58f;
-                    Piece(o, item, "Ball", new Vector3(x, y, z), mesh, PressArt.Lit("ball", Color.Hex(colours[k++ % colours.Length]), 0.7f, 0.6f));
+                    Piece(o, item, "Ball", new Vector3(x, y, z), mesh, PressArt.Lit("ball", Color.Hex(colours[k++ % colours.Length]), 0.7f, 0.6f), r);
                 }
         }
         return o;
@@ -110,15 +110,32 @@ static class PressItems
         return (o, item);
     }
 
-    static void Piece(SceneObject o, ItemCompressor item, string name, Vector3 at, Mesh mesh, Material m)
+    /// <summary>
+    /// A piece: its body floats (no gravity) and its collider, of the piece's own shape, is a trigger until
+    /// the burst. Boxes and balls get the matching primitive, cheaper to build and to simulate than a hull.
+    /// </summary>
+    static void Piece(SceneObject o, ItemCompressor item, string name, Vector3 at, Mesh mesh, Material m, float ball = 0f)
     {
         var p = Parts.Mesh(o, name, at, mesh, m).SceneObject;
         var rb = p.AddComponent<Rigidbody>();
         rb.UseGravity = false;
         rb.Mass = 0.6f;
-        var c = p.AddComponent<ConvexMeshCollider>();
-        c.Mesh = mesh;
+        Collider3D c;
+        if (ball > 0f) c = p.AddComponent<SphereCollider>(s => s.Radius = ball);
+        else
+        {
+            var (mn, mx) = Bounds(mesh);
+            c = p.AddComponent<BoxCollider>(b => { b.Size = mx - mn; b.Center = (mn + mx) / 2f; });
+        }
         c.IsTrigger = true;
         item.bodys.Add(p);
+    }
+
+    static (Vector3 min, Vector3 max) Bounds(Mesh mesh)
+    {
+        var mn = new Vector3(float.MaxValue);
+        var mx = new Vector3(float.MinValue);
+        foreach (var v in mesh.Vertices) { mn = Vector3.Min(mn, v); mx = Vector3.Max(mx, v); }
+        return (mn, mx);
     }
 }
