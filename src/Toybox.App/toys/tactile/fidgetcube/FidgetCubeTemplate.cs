@@ -304,7 +304,10 @@ public static class FidgetCubeTemplate
     {
         Parts.Mesh(face, "Pad rim", new Vector3(0, 0.005f, 0), FidgetCubeMeshes.Well(1.02f), grey);
         var pad = Parts.Child(face, "Pad", new Vector3(0, 0.01f, 0));
-        Parts.Mesh(pad, "Dish", Vector3.Zero, FidgetCubeMeshes.Pad(0.98f), FidgetCubeArt.Silicone());
+        var dish = Parts.Mesh(pad, "Dish", Vector3.Zero, FidgetCubeMeshes.Pad(0.98f), FidgetCubeArt.Silicone());
+        var glow = pad.AddComponent<PadGlow>();
+        glow.source = cube.audioSourceBreathe;
+        glow.pad = dish;
         var col = pad.AddComponent<BoxCollider>();
         col.Center = new Vector3(0, 0.06f, 0);
         col.Size = new Vector3(1.8f, 0.1f, 1.8f);
@@ -314,6 +317,24 @@ public static class FidgetCubeTemplate
         t.onKeep.Add(cube.Breathe);
         t.onRelease.Add(_ => cube.LasciaBreathe());
         t.onExit.Add(_ => cube.LasciaBreathe());
+    }
+}
+
+/// <summary>The breathe pad warms a little under a stroking finger, as loud as its sound.</summary>
+public class PadGlow : Component
+{
+    public AudioPlayer? source;
+    public MeshRenderer? pad;
+    float _shown = -1f, _level;
+
+    protected override void OnUpdate()
+    {
+        if (source == null || pad == null) return;
+        // Eased, so the glow breathes rather than flickers with each frame's speed.
+        _level += (Mathx.Clamp01(source.Volume) - _level) * Mathx.Clamp01(Clock.DeltaTime * 6f);
+        if (MathF.Abs(_level - _shown) < 0.01f) return;
+        _shown = _level;
+        pad.OwnMaterial.SetColor("_EmissionColor", new Color(0.08f + 0.22f * _level, 0.07f + 0.12f * _level, 0.09f + 0.2f * _level));
     }
 }
 

@@ -41,6 +41,8 @@ public static class PressTemplate
         // The table and the frame.
         var table = Parts.Mesh(root, "Table", new Vector3(0, TableTop - 0.25f, 0), MeshBuilder.RoundedBox(new Vector3(5.2f, 0.5f, 2.8f), 0.12f, 3), wood).SceneObject;
         table.AddComponent<BoxCollider>().Size = new Vector3(5.2f, 0.5f, 2.8f);
+        // Out of sight below the table: pieces that fall off the front come to rest there.
+        Parts.Child(root, "Catch floor", new Vector3(0, -7.5f, 0)).AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
         var baseplate = Parts.Mesh(root, "Base", new Vector3(0, TableTop + 0.06f, 0), MeshBuilder.RoundedBox(new Vector3(4.3f, 0.12f, 2.0f), 0.05f, 2), paint).SceneObject;
         baseplate.AddComponent<BoxCollider>().Size = new Vector3(4.3f, 0.12f, 2.0f);
         foreach (float x in new[] { -1.85f, 1.85f })

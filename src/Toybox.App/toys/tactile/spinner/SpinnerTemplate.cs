@@ -26,7 +26,11 @@ public static class SpinnerTemplate
         var body = Parts.Child(root, "Body", Centre);
         body.Layer = SpinnerLayer;
         body.Transform.LocalScale = new Vector3(Scale, Scale, 1f);
-        body.AddSprite(designs[0], SortingOrders.Board);
+        var look = body.AddSprite(designs[0], SortingOrders.Board);
+        // A faint trailing copy that shows the speed as a blur.
+        var trail = Parts.Sprite(root, "Blur", Centre + new Vector3(0, 0, 0.01f), designs[0], SortingOrders.Board - 1);
+        trail.Transform.LocalScale = new Vector3(Scale, Scale, 1f);
+        trail.Color = Color.White.WithAlpha(0f);
         // A flat disc over the whole design catches the finger anywhere on it.
         var disc = body.AddComponent<SphereCollider>();
         disc.Radius = 1.55f;
@@ -44,6 +48,9 @@ public static class SpinnerTemplate
         whirr.PlayOnStart = true;
         whirr.Volume = 0f;
         spin.myAudio = whirr;
+        var blur = trail.SceneObject.AddComponent<SpinBlur>();
+        blur.spinner = spin;
+        blur.body = look;
 
         var hub = Parts.Sprite(root, "Hub", Centre + new Vector3(0, 0, -0.2f), SpinnerArt.Hub, SortingOrders.Board + 2).SceneObject;
         hub.Layer = HubLayer;
@@ -58,5 +65,26 @@ public static class SpinnerTemplate
 
         ToyHint.Add(root, "Flick the spinner round", new Vector3(0, 3.55f, -1f));
         return root;
+    }
+}
+
+/// <summary>Trails the spinning body by a share of its step, fading in with the speed.</summary>
+public class SpinBlur : Component
+{
+    public Spinner? spinner;
+    public SpriteRenderer? body;
+    SpriteRenderer? _own;
+
+    protected override void OnLateUpdate()
+    {
+        if (spinner == null || body == null) return;
+        _own ??= GetComponent<SpriteRenderer>();
+        if (_own == null) return;
+        if (_own.Sprite != body.Sprite) _own.Sprite = body.Sprite;
+        float v = spinner.angoloInerzia;
+        float strength = spinner.clampInerzia > 0f ? Mathx.Clamp01(MathF.Abs(v) / spinner.clampInerzia) : 0f;
+        // Behind the body by half a frame's turn (the body turns by minus the speed each frame).
+        Transform.Rotation = body.Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, v * 0.5f * Mathx.Deg2Rad);
+        _own.Color = Color.White.WithAlpha(0.6f * strength);
     }
 }
