@@ -170,6 +170,7 @@ public class TourTests
     [InlineData("--headless --tour-shots /tmp/x", "--tour-shots needs the window")]
     [InlineData("--tour-seconds 0", "--tour-seconds must be more than 0")]
     [InlineData("--tour-loops", "--tour-loops needs a value")]
+    [InlineData("--detail high", "--detail is full, reduced or auto")]
     public void Bad_tour_options_say_what_is_wrong(string args, string message)
     {
         var e = Assert.Throws<ArgumentException>(() => Options.Parse(args.Split(' ')));

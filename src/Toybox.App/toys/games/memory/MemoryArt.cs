@@ -224,6 +224,8 @@ public static class MemoryArt
     /// <summary>The small badge icon of the counter: two overlapping cards.</summary>
     public static void BadgeIcon(SKCanvas c, float x, float y)
     {
+        // Given the icon's centre; drawn in a 48 px box.
+        x -= 24; y -= 24;
         using (var back = Fill(C("#A9B4EE"))) { c.Save(); c.RotateDegrees(-12, x + 20, y + 24); c.DrawRoundRect(new SKRect(x + 8, y + 6, x + 30, y + 38), 5, 5, back); c.Restore(); }
         using (var front = Fill(C("#FDE3CF"))) { c.Save(); c.RotateDegrees(10, x + 28, y + 24); c.DrawRoundRect(new SKRect(x + 17, y + 9, x + 39, y + 41), 5, 5, front); c.Restore(); }
         using var dot = Fill(C("#F6B07A"));
