@@ -97,7 +97,8 @@ public class Jellybody : Component
         var members = new List<List<int>>();
         for (int v = 0; v < vertices.Length; v++)
         {
-            var item = new Vector3WithID(v, vertices[v]);
+            // + 0 makes -0 and 0 one key.
+            var item = new Vector3WithID(v, vertices[v] + Vector3.Zero);
             if (!groupOf.TryGetValue(item.vertex, out int g))
             {
                 g = members.Count;
