@@ -15,6 +15,8 @@ public sealed class Options
     public int TourLoops = 1;
     public string? TourShots;
     public bool TourAlloc;
+    /// <summary>"full", "reduced" or null (reduced under a software GL unless pictures are taken).</summary>
+    public string? Detail;
     public int Width = 540, Height = 960;
     public bool Help;
     public string? Services;
@@ -39,6 +41,11 @@ public sealed class Options
                 case "--tour-loops": o.TourLoops = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--tour-shots": o.TourShots = Next(); break;
                 case "--tour-alloc": o.TourAlloc = o.Tour = true; break;
+                case "--detail":
+                    o.Detail = Next();
+                    if (o.Detail is not ("full" or "reduced" or "auto")) throw new ArgumentException("--detail is full, reduced or auto");
+                    if (o.Detail == "auto") o.Detail = null;
+                    break;
                 case "--size":
                     var p = Next().Split('x');
                     o.Width = int.Parse(p[0], CultureInfo.InvariantCulture); o.Height = int.Parse(p[1], CultureInfo.InvariantCulture);
@@ -72,6 +79,8 @@ public sealed class Options
                             them all to DIR (window only; implies --tour)
           --tour-alloc      also name the types each toy allocates in steady play (sampled by the
                             runtime about every 100 KB; implies --tour)
+          --detail D        mesh detail: full, reduced or auto (default: reduced under a software
+                            OpenGL, full on a graphics card and for --shot and --tour-shots)
           --size WxH        window size (default 540x960)
           --services URL    talk to the services server at URL (see services.json in the data folder)
           -h, --help        this list

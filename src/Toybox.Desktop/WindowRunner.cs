@@ -32,12 +32,17 @@ public static class WindowRunner
         // On a software renderer any smoothing costs the frame rate (measured on llvmpipe with the pop-it:
         // 12.6 ms a frame unsmoothed, 18.8 with the post pass, 31.1 multisampled): play unsmoothed there,
         // and keep the best picture for screenshots.
-        if (o.Shot == null && o.TourShots == null && SceneSmoothing.IsSoftwareGl())
+        bool pictures = o.Shot != null || o.TourShots != null;
+        bool software = SceneSmoothing.IsSoftwareGl();
+        if (!pictures && software)
         {
             if (!SceneSmoothing.ChosenByEnvironment) SceneSmoothing.Mode = SceneSmoothingMode.Off;
             TextureCache.Mipmaps = false;
             Log.Info("Software OpenGL: no scene smoothing and no mipmaps, to keep 60 frames per second");
         }
+        // Chosen before any toy's template is built (they are built once per run).
+        RenderDetail.Reduced = o.Detail == "reduced" || o.Detail == null && software && !pictures;
+        if (RenderDetail.Reduced) Log.Info("Reduced mesh detail");
         var world = new World(dataDir, makeCurrentGlobally: true);
         var backend = new DesktopPlatform();
         world.Platform.Backend = backend;

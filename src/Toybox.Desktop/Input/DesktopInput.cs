@@ -48,7 +48,7 @@ public sealed class DesktopInput
     public VirtualPhone Phone => _phone;
 
     /// <summary>
-    /// While true (an overlay covers the picture) the app gets no mouse buttons and no Escape; a button or
+    /// While true (an overlay covers the picture) the app gets no mouse buttons, wheel or Escape; a button or
     /// Escape held when blocking ends stays hidden until it is released, so nothing passes through.
     /// </summary>
     public bool Blocked { get; set; }
@@ -93,7 +93,8 @@ public sealed class DesktopInput
             Parallel = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift),
         };
         _fingers.Apply(raw, state, world.Screen.Width, world.Screen.Height);
-        raw.Wheel += Raylib.GetMouseWheelMove();
+        float wheel = Raylib.GetMouseWheelMove();
+        if (!Blocked) raw.Wheel += wheel;
 
         // The mapping is a scale and an offset per axis: invert it from two sample points.
         _markers.Clear();

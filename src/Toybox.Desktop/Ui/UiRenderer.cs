@@ -262,11 +262,32 @@ public static class UiRenderer
 
     // ------------------------------------------------------------------ text
 
+    sealed class WrapCache
+    {
+        public string? Text; public float Size, Width; public bool Bold; public Toybox.Engine.UI.ITextMeasurer? Measurer;
+        public List<string> Lines = new();
+    }
+
+    // A label's lines, broken again only when its text, size, width or font changes (breaking splits strings).
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Label, WrapCache> Wraps = new();
+
+    static List<string> Wrapped(Label lbl, float width)
+    {
+        var c = Wraps.GetValue(lbl, static _ => new WrapCache());
+        if (c.Text == null || !string.Equals(c.Text, lbl.Text, StringComparison.Ordinal) || c.Size != lbl.FontSize || c.Width != width
+            || c.Bold != lbl.Bold || !ReferenceEquals(c.Measurer, TextLayout.Measurer))
+        {
+            c.Lines = TextLayout.Wrap(lbl.Text ?? "", lbl.FontSize, width, lbl.Bold);
+            if (c.Lines.Count == 0) c.Lines.Add("");
+            c.Text = lbl.Text ?? ""; c.Size = lbl.FontSize; c.Width = width; c.Bold = lbl.Bold; c.Measurer = TextLayout.Measurer;
+        }
+        return c.Lines;
+    }
+
     static void DrawLabel(Label lbl, UiRect r, Ctx ctx)
     {
         if (string.IsNullOrEmpty(lbl.Text) && !lbl.CaretVisible) return;
-        var lines = TextLayout.Wrap(lbl.Text, lbl.FontSize, lbl.Wrap ? r.Width : float.PositiveInfinity, lbl.Bold);
-        if (lines.Count == 0) lines.Add("");
+        var lines = Wrapped(lbl, lbl.Wrap ? r.Width : float.PositiveInfinity);
         var ax = new Vector2(ctx.M.M11, ctx.M.M12);
         float scale = ax.Length();
         if (scale <= 1e-4f) return;

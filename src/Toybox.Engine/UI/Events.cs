@@ -111,7 +111,20 @@ internal static class UiEvents
     public static void Send(SceneObject? o, UiEvent ev, PointerEventData e, bool dragBegin = false, bool dragEnd = false)
     {
         if (o == null || !o.IsAlive) return;
-        foreach (var c in o.Components.ToArray())
+        // A copy of the components (handlers may add or remove some), from a small pool: handlers may send events too.
+        var pool = _snapshots ??= new();
+        var snapshot = pool.Count > 0 ? pool.Pop() : new List<Component>();
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++) snapshot.Add(comps[i]);
+        try { SendTo(snapshot, o, ev, e, dragBegin, dragEnd); }
+        finally { snapshot.Clear(); pool.Push(snapshot); }
+    }
+
+    [ThreadStatic] static Stack<List<Component>>? _snapshots;
+
+    static void SendTo(List<Component> components, SceneObject o, UiEvent ev, PointerEventData e, bool dragBegin, bool dragEnd)
+    {
+        foreach (var c in components)
         {
             if (!c.IsActiveAndEnabled) continue;
             try

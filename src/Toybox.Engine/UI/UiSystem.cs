@@ -25,6 +25,8 @@ public sealed class UiSystem : IPointerSystem, IPreDrawSystem, IPointerOverUi, I
     {
         public readonly PointerEventData Data = new();
         public readonly List<SceneObject> Hovered = new();
+        /// <summary>Scratch for the hover update, kept so that moving a pointer allocates nothing.</summary>
+        public readonly List<SceneObject> Now = new();
         public SceneObject? Press, Click, DragTarget;
     }
 
@@ -265,7 +267,8 @@ public sealed class UiSystem : IPointerSystem, IPreDrawSystem, IPointerOverUi, I
 
     static void UpdateHover(PointerState st, SceneObject? hit)
     {
-        var now = new List<SceneObject>();
+        var now = st.Now;
+        now.Clear();
         for (var o = hit; o != null; o = o.Parent) now.Add(o);
         // Exits deepest first, then enters from the top down.
         for (int i = 0; i < st.Hovered.Count; i++)
@@ -280,6 +283,7 @@ public sealed class UiSystem : IPointerSystem, IPreDrawSystem, IPointerOverUi, I
         }
         st.Hovered.Clear();
         st.Hovered.AddRange(now);
+        now.Clear();
     }
 
     // ------------------------------------------------------------------ drawing

@@ -170,6 +170,7 @@ public class TourTests
     [InlineData("--headless --tour-shots /tmp/x", "--tour-shots needs the window")]
     [InlineData("--tour-seconds 0", "--tour-seconds must be more than 0")]
     [InlineData("--tour-loops", "--tour-loops needs a value")]
+    [InlineData("--detail high", "--detail is full, reduced or auto")]
     public void Bad_tour_options_say_what_is_wrong(string args, string message)
     {
         var e = Assert.Throws<ArgumentException>(() => Options.Parse(args.Split(' ')));
@@ -199,8 +200,6 @@ public class FrameAllocationTests(ITestOutputHelper output)
     /// <summary>Known exceptions, each with the reason it still allocates.</summary>
     static readonly Dictionary<string, double> Allowances = new()
     {
-        // The domes' mesh colliders are rebuilt while the pop animation scales them.
-        ["PopIt"] = 48_000,
         // Instantiates scene objects with colliders while it mows (about 90 KB a frame when measured).
         ["LawnMowing"] = 180_000,
     };

@@ -94,15 +94,43 @@ public static class VoronoiDiagram
         var queue = new PriorityQueue { Logger = log };
         var beachline = new BeachLine();
         var dcel = new DoublyConnectedEdgeList(lx, ly, ux, uy);
+        var events = new SiteEvent[sites.Count];
         for (int i = 0; i < sites.Count; i++)
         {
             var site = new SiteEvent(sites[i].x, sites[i].y) { number = numbers?[i] ?? i };
-            queue.Push(site);
+            events[i] = site;
             var face = new Face(site);
             site.face = face;
             dcel.faceList.Add(face);
         }
-        while (queue.Pop() is { } e) e.Handle(queue, beachline, dcel);
+        if (log != null)
+        {
+            // The logged run: every site goes through the queue, as its log tells.
+            foreach (var site in events) queue.Push(site);
+            while (queue.Pop() is { } e) e.Handle(queue, beachline, dcel);
+        }
+        else
+        {
+            // Quiet runs take the sites in one sorted pass beside the queue, which then holds only
+            // the few circle events of the beach line: a large heap of sites costs a cache miss
+            // at every level of every pop. Same order: highest first, a site before a circle
+            // event at its height.
+            var order = new SiteEvent[events.Length];
+            Array.Copy(events, order, events.Length);
+            var keys = new double[events.Length];
+            for (int i = 0; i < keys.Length; i++) keys[i] = -order[i].y;
+            Array.Sort(keys, order);
+            int next = 0;
+            while (true)
+            {
+                var top = queue.Top();
+                Event? e;
+                if (next < order.Length && (top == null || order[next].y >= top.y)) e = order[next++];
+                else e = queue.Pop();
+                if (e == null) break;
+                e.Handle(queue, beachline, dcel);
+            }
+        }
         if (rings)
         {
             dcel.CloseFaces(beachline);

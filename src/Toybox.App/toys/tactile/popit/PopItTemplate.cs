@@ -42,10 +42,11 @@ public static class PopItTemplate
         var light = sun.AddComponent<Light>();
         light.Intensity = 1.3f;
 
-        var dome = PopItMeshes.Dome(DomeRadius, DomeHeight, ShellThickness, 24, 7);
+        // Under a software renderer the board draws fewer segments (about half the vertices), alike to the eye.
+        var dome = PopItMeshes.Dome(DomeRadius, DomeHeight, ShellThickness, RenderDetail.Pick(24, 16), RenderDetail.Pick(7, 5));
         // A coarse copy for the pointer test: it is rebuilt while the board turns.
         var pick = PopItMeshes.PickDome(DomeRadius, DomeHeight);
-        var collar = PopItMeshes.Collar(DomeRadius, CollarHeight, 0.035f, 24);
+        var collar = PopItMeshes.Collar(DomeRadius, CollarHeight, 0.035f, RenderDetail.Pick(24, 16));
         for (int i = 0; i < Boards.Length; i++)
         {
             var (shape, palette, staggered, boardColor) = Boards[i];
@@ -70,7 +71,7 @@ public static class PopItTemplate
             btn.selectedMark = mark;
         }
 
-        ToyHint.Add(root, "Slide a finger over the bubbles", new Vector3(0, 3.45f, -0.5f));
+        ToyHint.Add(root, "Drag over the bubbles to pop them", new Vector3(0, 3.45f, -0.5f));
         return root;
     }
 
