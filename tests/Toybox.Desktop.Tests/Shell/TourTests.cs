@@ -200,8 +200,6 @@ public class FrameAllocationTests(ITestOutputHelper output)
     /// <summary>Known exceptions, each with the reason it still allocates.</summary>
     static readonly Dictionary<string, double> Allowances = new()
     {
-        // The domes' mesh colliders are rebuilt while the pop animation scales them.
-        ["PopIt"] = 48_000,
         // Instantiates scene objects with colliders while it mows (about 90 KB a frame when measured).
         ["LawnMowing"] = 180_000,
     };

@@ -64,4 +64,45 @@ public class MeshRayTests
             h.Step(1);
         }
     }
+
+    // Domes that share one mesh: one is scaled frame after frame (its collider data is then refilled in
+    // place), the others keep theirs. Every ray sees each dome at its own current scale.
+    [Fact]
+    public void Scaling_one_of_several_domes_that_share_a_mesh_moves_only_its_own_hits()
+    {
+        using var h = new Harness();
+        var p3 = PhysicsWorld3D.Of(h.World);
+        var mesh = Fan(16, Vector3.Zero, false);
+        var domes = new SceneObject[3];
+        for (int i = 0; i < domes.Length; i++)
+        {
+            domes[i] = h.World.CreateObject("Dome " + i);
+            domes[i].Transform.Position = new Vector3(i * 2f, 0, 0);
+            domes[i].AddComponent<MeshCollider>(m => m.Mesh = mesh);
+        }
+        float Top(int i)
+        {
+            var hit = p3.Raycast(new Vector3(i * 2f, 0, 10f), -Vector3.UnitZ, 100f);
+            Assert.True(hit.Hit, $"dome {i}: no hit");
+            return hit.Point.Z;
+        }
+        Assert.All(Enumerable.Range(0, 3), i => Assert.Equal(0f, Top(i), 4));
+        // The centre sits at z 0 and the ring at z 0.15: a ray 0.3 off the centre meets the fan between,
+        // at a height that follows the dome's z scale.
+        float Off(int i)
+        {
+            var hit = p3.Raycast(new Vector3(i * 2f + 0.3f, 0, 10f), -Vector3.UnitZ, 100f);
+            Assert.True(hit.Hit, $"dome {i}: no hit off the centre");
+            return hit.Point.Z;
+        }
+        float rest = Off(1);
+        foreach (float z in new[] { 0.8f, 0.5f, 0.2f, -0.4f, -1f, 2f })
+        {
+            domes[1].Transform.LocalScale = new Vector3(1, 1, z);
+            h.Step(1);
+            Assert.Equal(rest * z, Off(1), 1e-4f);
+            Assert.Equal(rest, Off(0), 1e-4f);
+            Assert.Equal(rest, Off(2), 1e-4f);
+        }
+    }
 }

@@ -177,6 +177,9 @@ public sealed class MeshCollider : Collider3D
         public int[] Idx = Array.Empty<int>();
         public int[] Map = Array.Empty<int>();
         public Vector3 Min, Max;
+        /// <summary>Colliders whose <see cref="Data"/> this is; one alone may have it refilled in place.</summary>
+        public int Users;
+        internal bool HasLibrary => _library != null;
         TriangleMesh? _library;
         public TriangleMesh Library
         {
@@ -193,6 +196,8 @@ public sealed class MeshCollider : Collider3D
     internal override void BuildShapes(List<RigidBodyShape> shapes, Matrix4x4 m, bool dyn)
     {
         TriangleMap = Array.Empty<int>();
+        var previous = Data;
+        if (previous != null) previous.Users--;
         Data = null;
         LazyPending = false;
         MeshToBody = m;
@@ -203,8 +208,9 @@ public sealed class MeshCollider : Collider3D
             if (pts.Count >= 4) shapes.Add(new PointCloudShape(pts));
             return;
         }
-        Data = Built(_mesh, Center, m);
+        Data = Built(_mesh, Center, m, previous);
         if (Data == null) return;
+        Data.Users++;
         TriangleMap = Data.Map;
         if (DeferTriangles) { LazyPending = true; return; }
         shapes.AddRange(TriangleShape.CreateAllShapes(Data.Library));
@@ -292,36 +298,50 @@ public sealed class MeshCollider : Collider3D
     // Many colliders often share one mesh at one scale (a board of identical buttons): build the data once.
     static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, List<(int version, Vector3 center, Matrix4x4 m, MeshData data)>> Cache = new();
 
-    static MeshData? Built(Mesh source, Vector3 center, Matrix4x4 m)
+    static MeshData? Built(Mesh source, Vector3 center, Matrix4x4 m, MeshData? previous)
     {
         var list = Cache.GetOrCreateValue(source);
         lock (list)
         {
             foreach (var e in list)
                 if (e.version == source.Version && e.center == center && e.m == m) return e.data;
-            var verts = new Vector3[source.Vertices.Length];
-            for (int i = 0; i < verts.Length; i++) verts[i] = Vector3.Transform(source.Vertices[i] + center, m);
-            var idx = new List<int>();
-            var map = new List<int>();
+            var verts = source.Vertices;
             var tris = source.Triangles;
+            // A collider alone on its data (a dome scaled by its pop animation, frame after frame) has it
+            // refilled in place, so the rebuild allocates nothing; data shared or made into library shapes is left alone.
+            var data = previous is { Users: 0, HasLibrary: false } && previous.Verts.Length == verts.Length ? previous : null;
+            for (int i = list.Count - 1; i >= 0; i--)
+                if (list[i].version != source.Version || ReferenceEquals(list[i].data, data)) list.RemoveAt(i);
+            var bv = data?.Verts ?? new Vector3[verts.Length];
+            for (int i = 0; i < bv.Length; i++) bv[i] = Vector3.Transform(verts[i] + center, m);
+            int count = 0;
+            for (int t = 0; t + 2 < tris.Length; t += 3) if (Kept(bv, tris, t)) count++;
+            if (count == 0) return null;
+            data ??= new MeshData { Verts = bv };
+            if (data.Idx.Length != count * 3) { data.Idx = new int[count * 3]; data.Map = new int[count]; }
             var mn = new Vector3(float.MaxValue); var mx = new Vector3(float.MinValue);
-            for (int t = 0; t + 2 < tris.Length; t += 3)
+            for (int t = 0, k = 0; t + 2 < tris.Length; t += 3)
             {
+                if (!Kept(bv, tris, t)) continue;
                 int a = tris[t], b = tris[t + 1], c = tris[t + 2];
-                if ((uint)a >= verts.Length || (uint)b >= verts.Length || (uint)c >= verts.Length) continue;
-                if (Vector3.Cross(verts[b] - verts[a], verts[c] - verts[a]).LengthSquared() < 1e-14f) continue;
-                idx.Add(a); idx.Add(b); idx.Add(c);
-                map.Add(t / 3);
-                mn = Vector3.Min(mn, Vector3.Min(verts[a], Vector3.Min(verts[b], verts[c])));
-                mx = Vector3.Max(mx, Vector3.Max(verts[a], Vector3.Max(verts[b], verts[c])));
+                data.Idx[k * 3] = a; data.Idx[k * 3 + 1] = b; data.Idx[k * 3 + 2] = c;
+                data.Map[k++] = t / 3;
+                mn = Vector3.Min(mn, Vector3.Min(bv[a], Vector3.Min(bv[b], bv[c])));
+                mx = Vector3.Max(mx, Vector3.Max(bv[a], Vector3.Max(bv[b], bv[c])));
             }
-            if (idx.Count == 0) return null;
-            var data = new MeshData { Verts = verts, Idx = idx.ToArray(), Map = map.ToArray(), Min = mn, Max = mx };
-            list.RemoveAll(e => e.version != source.Version);
+            data.Min = mn; data.Max = mx;
             if (list.Count >= 8) list.RemoveAt(0);
             list.Add((source.Version, center, m, data));
             return data;
         }
+    }
+
+    /// <summary>Whether triangle <paramref name="t"/> has valid indices and is not degenerate in the body frame.</summary>
+    static bool Kept(Vector3[] verts, int[] tris, int t)
+    {
+        int a = tris[t], b = tris[t + 1], c = tris[t + 2];
+        if ((uint)a >= verts.Length || (uint)b >= verts.Length || (uint)c >= verts.Length) return false;
+        return Vector3.Cross(verts[b] - verts[a], verts[c] - verts[a]).LengthSquared() >= 1e-14f;
     }
 
     /// <summary>Texture coordinate at a world point on one of our triangles.</summary>

@@ -86,7 +86,7 @@ public static class JigsawTemplate
         flash.Color = new Color(1, 1, 1, 0);
         puzzle.flash = flash;
 
-        var hint = ToyHint.Add(root, "Drag the pieces into place", new Vector3(0.3f, 4.5f, -0.5f));
+        var hint = ToyHint.Add(root, "Drag pieces into place", new Vector3(0.55f, 4.5f, -0.5f));
         hint.showSeconds = 6f;
         return root;
     }

@@ -37,7 +37,7 @@ public class NodePopIt : Component
         // The rim gives a little as it goes through.
         Transform.ScaleAxisTo(0, 1.1f, 0.09f).SetEase(Ease.OutQuad).SetLoops(2, TweenLoop.PingPong);
         Transform.ScaleAxisTo(1, 1.1f, 0.09f).SetEase(Ease.OutQuad).SetLoops(2, TweenLoop.PingPong);
-        Log.Info("Pop");
+        Log.Debug("Pop");
         _ = controller.CheckPop();
     }
 

@@ -71,7 +71,7 @@ public static class PopItTemplate
             btn.selectedMark = mark;
         }
 
-        ToyHint.Add(root, "Slide a finger over the bubbles", new Vector3(0, 3.45f, -0.5f));
+        ToyHint.Add(root, "Drag over the bubbles to pop them", new Vector3(0, 3.45f, -0.5f));
         return root;
     }
 
