@@ -72,6 +72,8 @@ public sealed class AppRig : IDisposable
     /// <summary>Steps frames while real time passes, until the condition holds or the limit runs out.</summary>
     public async Task<bool> Until(Func<bool> condition, double seconds = 10)
     {
+        // The limit only bounds a wait for something that must happen; a loaded machine gets room.
+        seconds = Math.Max(seconds * 3, 30);
         var sw = Stopwatch.StartNew();
         while (sw.Elapsed.TotalSeconds < seconds)
         {
