@@ -71,7 +71,8 @@ public static class XucxacTemplate
         var hud = Parts.Child(root, "Overlay", Eye + Look * 10f);
         hud.Transform.LocalRotation = view.rotation;
         float vh = view.ViewHeightAt(10f);
-        var sum = Parts.Label(hud, "Sum", new Vector3(0, 0.3f, -0.2f), "", 1.6f, Color.White, SortingOrders.Effects + 5);
+        // A deep plum that reads on the pale felt and on the dice.
+        var sum = Parts.Label(hud, "Sum", new Vector3(0, 0.3f, -0.2f), "", 1.6f, Color.Hex("#5E4C78"), SortingOrders.Effects + 5);
         sum.Transform.LocalScale = Vector3.Zero;
         cup.scrittaPunti = sum;
         var plate = Parts.Sprite(hud, "Rolls plate", new Vector3(0.9f, vh * 0.5f - 0.55f, 0), XucxacArt.Plate, SortingOrders.Props);
