@@ -7,11 +7,13 @@ namespace Toybox.App.Tests.Toys.Kit;
 public class FlickTests
 {
     /// <summary>A throwing game: its id, the wait before a flick counts, whether a throw happened, the length it took.</summary>
-    sealed record Game(string Id, float Wait, Func<ToyScene, bool> Thrown, Func<ToyScene, float> Dis);
+    sealed record Game(string Id, float Wait, Func<ToyScene, bool> Thrown, Func<ToyScene, float>? Dis);
 
     static readonly Game[] Games =
     [
         new("CanToss", 0.5f, s => s.Get<CanTossController>().isMoved, s => s.Get<CanTossController>().dis),
+        // The flip cup clears its length after every release; its cap is checked by the cup's speed.
+        new("FlipCup", 4f, s => s.Get<Toybox.App.Toys.Games.FlipCup.FlipCup>().isMoved, null),
     ];
 
     static Game Find(string id) => Array.Find(Games, g => g.Id == id)!;
@@ -50,6 +52,6 @@ public class FlickTests
         s.H.FingerMove(0, c.to); s.H.Step();
         s.H.FingerUp(0); s.H.Step();
         Assert.True(c.thrown == game.Thrown(s), $"{game.Id}: {c.name}");
-        if (c.dis > 0) Assert.Equal(c.dis, game.Dis(s), 1);
+        if (c.dis > 0 && game.Dis != null) Assert.Equal(c.dis, game.Dis(s), 1);
     }
 }
