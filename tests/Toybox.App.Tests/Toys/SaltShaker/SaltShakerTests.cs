@@ -55,15 +55,21 @@ public class SaltShakerTests
     }
 
     [Fact]
-    public void A_long_shake_keeps_only_the_newest_grains_up_to_the_cap()
+    public void A_long_shake_keeps_the_grains_within_the_cap_and_the_pile_low()
     {
         var (s, shaker) = Open();
         using var _ = s;
-        shaker.maxGrains = 40;
-        for (int f = 0; f < 70; f++) { s.H.Acceleration = new Vector3(f % 2 == 0 ? 5f : -5f, 1f, 0); s.H.Step(); }
-        Assert.Equal(40, shaker.GrainCount);
+        shaker.maxGrains = 60;
+        for (int f = 0; f < 900; f++) { s.H.Acceleration = new Vector3(f % 2 == 0 ? 5f : -5f, 1f, 0); s.H.Step(); }
+        Assert.Equal(60, shaker.GrainCount);
         s.H.Step();
-        Assert.InRange(Grains(shaker), 40, 41);
+        Assert.InRange(Grains(shaker), 60, 61);
+        // Grains go from the top of the pile, so the settled ones never build a column up to the holes.
+        s.H.Acceleration = new Vector3(0, -1, 0);
+        s.H.StepSeconds(2f);
+        var settled = shaker.GetComponentsInChildren<Grain>().Where(g => g.Settled).ToList();
+        Assert.NotEmpty(settled);
+        Assert.All(settled, g => Assert.True(g.Transform.Position.Y < -2.6f, $"a settled grain at {g.Transform.Position.Y}"));
     }
 
     [Fact]

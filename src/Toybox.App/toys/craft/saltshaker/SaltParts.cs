@@ -13,10 +13,10 @@ public class Grain : Component
     public SpriteRenderer? look;
     public Sprite[] variants = Array.Empty<Sprite>();
     public Rigidbody2D? body;
-    /// <summary>Speed under which a grain counts as resting, world units per second. Default value: 0.05.</summary>
-    public float restSpeed = 0.05f;
-    /// <summary>Seconds of rest before the grain joins the pile. Default value: 0.4.</summary>
-    public float restSeconds = 0.4f;
+    /// <summary>Speed under which a grain counts as resting, world units per second. Default value: 0.15.</summary>
+    public float restSpeed = 0.15f;
+    /// <summary>Seconds of rest before the grain joins the pile. Default value: 0.25.</summary>
+    public float restSeconds = 0.25f;
     float _still, _age;
 
     /// <summary>True once the grain has settled into the pile.</summary>
@@ -37,7 +37,7 @@ public class Grain : Component
         _still = body.Velocity.LengthSquared() < restSpeed * restSpeed && _age > 0.3f ? _still + Clock.FixedDeltaTime : 0f;
         if (_still < restSeconds) return;
         Settled = true;
-        body.BodyType = BodyType2D.Static;
+        body.Enabled = false;
         Enabled = false;
     }
 }

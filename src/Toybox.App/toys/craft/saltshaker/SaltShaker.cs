@@ -34,9 +34,13 @@ public class SaltShaker : Component
     public Color[] color = Array.Empty<Color>();
     public int idSalt = 1;
 
-    /// <summary>Most grains kept in the scene; past it the oldest go, so a long shake cannot slow the frame. Default value: 600.</summary>
-    public int maxGrains = 600;
-    readonly Queue<SceneObject> _grains = new();
+    /// <summary>
+    /// Most grains kept in the scene, so a long shake cannot slow the frame. Past it the grain on top of
+    /// the pile goes (taking one from the bottom would leave the settled grains above it hanging, and the
+    /// pile would creep up to the shaker). Default value: 350.
+    /// </summary>
+    public int maxGrains = 350;
+    readonly List<Grain> _grains = new();
 
     /// <summary>Grains lying in the scene now.</summary>
     public int GrainCount => _grains.Count;
@@ -56,12 +60,24 @@ public class SaltShaker : Component
         var grain = World.Instantiate(salts[idSalt], at, Transform.Rotation);
         grain.Transform.SetParent(Transform, true);
         grain.SetActive(true);
-        _grains.Enqueue(grain);
-        while (_grains.Count > maxGrains)
+        if (grain.GetComponent<Grain>() is { } g) _grains.Add(g);
+        while (_grains.Count > maxGrains) RemoveTopGrain();
+    }
+
+    void RemoveTopGrain()
+    {
+        // The highest settled grain; while nothing has settled, the oldest.
+        int pick = 0;
+        float top = float.MinValue;
+        for (int i = 0; i < _grains.Count; i++)
         {
-            var old = _grains.Dequeue();
-            if (old.Alive()) World.Destroy(old);
+            var g = _grains[i];
+            if (!g.Alive()) { pick = i; break; }
+            if (g.Settled && g.Transform.Position.Y > top) { top = g.Transform.Position.Y; pick = i; }
         }
+        var gone = _grains[pick];
+        _grains.RemoveAt(pick);
+        if (gone.Alive()) World.Destroy(gone.SceneObject);
     }
 
     protected override void OnDisabled() => SoundManager.Instance?.StopSFX();
