@@ -85,7 +85,8 @@ public static class PotteryTemplate
             c.AddComponent<BoxCollider>().Size = new Vector3(2f * PotRadius / pottery.scalaColliderIniziale * 1.05f, ring / 3f, 2f * PotRadius / pottery.scalaColliderIniziale);
             var t = c.AddComponent<Touchable>();
             t.onPress.Add(pottery.Toccato);
-            t.onKeep.Add(pottery.Premuto);
+            // Every ring's keep fires while the pointer is held anywhere; the drag fires only on the pressed ring.
+            t.onDrag.Add(pottery.Premuto);
             t.onRelease.Add(pottery.Lasciato);
             pottery.colliders[i] = c.Transform;
         }
