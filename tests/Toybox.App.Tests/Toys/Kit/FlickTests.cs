@@ -13,6 +13,7 @@ public class FlickTests
     [
         new("CanToss", 0.5f, s => s.Get<CanTossController>().isMoved, s => s.Get<CanTossController>().dis),
         // The flip cup clears its length after every release; its cap is checked by the cup's speed.
+        new("BottleToss", 0.5f, s => s.Get<Toybox.App.Toys.Games.BottleToss.Bottle>().isMoved, null),
         new("FlipCup", 4f, s => s.Get<Toybox.App.Toys.Games.FlipCup.FlipCup>().isMoved, null),
     ];
 
