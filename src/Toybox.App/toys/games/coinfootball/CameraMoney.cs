@@ -26,6 +26,7 @@ public class CameraMoney : Component
 
     Collider2D? _triggerCollider;
     readonly Vector3[] _line = new Vector3[2];
+    Vector3 _lastA = new(float.NaN), _lastB = new(float.NaN);
 
     protected override void OnStart()
     {
@@ -54,7 +55,10 @@ public class CameraMoney : Component
         var a = moneteGoal[0].Position;
         var b = moneteGoal[1].Position;
         bool spans = Span(a.XY(), b.XY(), out var centre, out var angle, out var length);
-        if (trigger != null)
+        // The trigger is rebuilt only when the goal coins moved (a new shape costs the physics).
+        bool moved = a != _lastA || b != _lastB;
+        _lastA = a; _lastB = b;
+        if (trigger != null && moved)
         {
             if (_triggerCollider != null) _triggerCollider.Enabled = spans;
             if (spans)
