@@ -152,10 +152,11 @@ public class BilliardTests
         var t = s.Get<Table>();
         s.H.StepSeconds(0.6f);
         var at = t.ball!.Position;
-        s.Slide([s.Screen(at + new Vector3(0, 0, 0.05f)), s.Screen(at - new Vector3(0, 0, 1.5f))], framesPerLeg: 8);
+        s.Slide([s.Screen(at + new Vector3(0, 0, 0.05f)), s.Screen(at - new Vector3(0, 0, 3.0f))], framesPerLeg: 8);
         Assert.True(t.ball.Velocity.Z > 3f, $"velocity {t.ball.Velocity}");
         Assert.False(t.trigger!.ActiveSelf);
-        Assert.Equal(1.5f, t.dir.Z, 1);
+        // The pull ended over the near cushion and rail: still a shot.
+        Assert.Equal(3.0f, t.dir.Z, 1);
         Assert.Equal(0f, t.dir.Y, 3);
     }
 }

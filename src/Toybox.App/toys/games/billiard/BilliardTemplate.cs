@@ -13,7 +13,7 @@ namespace Toybox.App.Toys.Games.Billiard;
 public static class BilliardTemplate
 {
     internal const string InputTag = "ShotInput";
-    internal const int BallLayer = 9;
+    internal const int BallLayer = 9, InputLayer = 10;
     internal const float HalfX = 2.0f, HalfZ = 3.7f, BallR = 0.15f, PocketR = 0.24f;
     internal static readonly Vector3 CueSpot = new(0, BallR, -HalfZ * 0.5f);
     internal static readonly Vector3 RackApex = new(0, BallR, HalfZ * 0.5f);
@@ -119,11 +119,13 @@ public static class BilliardTemplate
         table.trigger = area;
         var surface = Parts.Child(area, "Surface", new Vector3(0, BallR - 0.001f, 0));
         surface.Tag = InputTag;
+        // Only the surface answers the shot's pick, so a pull may pass over the balls, cushions and rails.
+        surface.Layer = InputLayer;
         var sc = surface.AddComponent<BoxCollider>();
         sc.Size = new Vector3((HalfX + m + rail) * 2 + 4f, 0.002f, (HalfZ + m + rail) * 2 + 4f);
         sc.IsTrigger = true;
         var touch = surface.AddComponent<Touchable>();
-        touch.layerMask = ~(1 << BallLayer);
+        touch.layerMask = 1 << InputLayer;
         touch.onPress.Add(table.OnPress);
         touch.onKeep.Add(table.OnKeep);
         touch.onRelease.Add(table.Lancia);

@@ -83,7 +83,7 @@ public static class XucxacTemplate
         var rb = button.AddComponent<RoundButton>();
         for (int i = 0; i < cup.dadi.Length; i++) rb.onClick.Add(cup.dadi[i].ButtonNext);
 
-        ToyHint.Add(hud, "Shake to roll", new Vector3(-0.55f, -vh * 0.5f + 0.75f, -0.1f)).showSeconds = 6f;
+        ToyHint.Add(hud, "Shake to roll (Space)", new Vector3(-0.55f, -vh * 0.5f + 0.75f, -0.1f)).showSeconds = 6f;
         return root;
     }
 
