@@ -14,6 +14,8 @@ public class FlickTests
         new("CanToss", 0.5f, s => s.Get<CanTossController>().isMoved, s => s.Get<CanTossController>().dis),
         // The flip cup clears its length after every release; its cap is checked by the cup's speed.
         new("BottleToss", 0.5f, s => s.Get<Toybox.App.Toys.Games.BottleToss.Bottle>().isMoved, null),
+        new("BallShoot", 0.5f, s => s.Get<Toybox.App.Toys.Games.BallShoot.BallShootController>().isMoved, s => s.Get<Toybox.App.Toys.Games.BallShoot.BallShootController>().dis),
+        new("GoalShoot", 0.5f, s => s.Get<Toybox.App.Toys.Games.GoalShoot.GoalShoot>().isMoved, null),
         new("FlipCup", 4f, s => s.Get<Toybox.App.Toys.Games.FlipCup.FlipCup>().isMoved, null),
     ];
 
