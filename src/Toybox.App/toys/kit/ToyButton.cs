@@ -33,7 +33,7 @@ public class ToyButton : Component
     }
 
     /// <summary>A button object under a parent: the sprite, its circle collider and this component.</summary>
-    public static ToyButton Add(SceneObject parent, string name, Vector3 position, Sprite face, float radius, int order)
+    public static ToyButton Add(SceneObject parent, string name, Vector3 position, Sprite face, float radius, int order = SortingOrders.Props)
     {
         var sr = Parts.Sprite(parent, name, position, face, order);
         sr.SceneObject.AddCircle(radius);

@@ -85,7 +85,7 @@ public class GearsTests
     {
         var (s, m) = Open();
         using var _ = s;
-        var button = s.Get<RoundButton>();
+        var button = s.Get<ToyButton>();
         for (int k = 1; k <= 4; k++)
         {
             s.H.Tap(s.Screen(button.Transform.Position));

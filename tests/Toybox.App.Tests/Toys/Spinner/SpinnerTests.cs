@@ -170,7 +170,7 @@ public class SpinnerTests
         using var _ = s;
         Assert.True(sp.sprites.Count >= 4);
         sp.angoloInerzia = 25f;
-        s.H.Tap(s.Screen(s.Get<Toybox.App.Toys.Kit.RoundButton>().Transform.Position));
+        s.H.Tap(s.Screen(s.Get<Toybox.App.Toys.Kit.ToyButton>().Transform.Position));
         Assert.Equal(0f, sp.angoloInerzia);
         Assert.Contains(sp.GetComponent<SpriteRenderer>()!.Sprite!, sp.sprites);
     }

@@ -153,13 +153,13 @@ public static class PopcornTemplate
         return o;
     }
 
-    static RoundButton Button(SceneObject root, string name, Vector3 at, Sprite sprite)
+    static ToyButton Button(SceneObject root, string name, Vector3 at, Sprite sprite)
     {
         var o = Parts.Sprite(root, name, at, sprite, SortingOrders.Props).SceneObject;
         o.Transform.LocalRotation = View;
         o.Transform.LocalScale = new Vector3(0.95f);
         o.AddComponent<BoxCollider>().Size = new Vector3(1.0f, 1.0f, 0.1f);
-        return o.AddComponent<RoundButton>();
+        return o.AddComponent<ToyButton>();
     }
 
     /// <summary>

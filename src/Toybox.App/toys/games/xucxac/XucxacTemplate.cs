@@ -81,7 +81,7 @@ public static class XucxacTemplate
         cup.scrittaLoss = rolls;
         var button = Parts.Sprite(hud, "Look button", new Vector3(1.45f, -vh * 0.5f + 0.75f, 0), XucxacArt.Button, SortingOrders.Props).SceneObject;
         button.AddComponent<BoxCollider>().Size = new Vector3(0.9f, 0.9f, 0.1f);
-        var rb = button.AddComponent<RoundButton>();
+        var rb = button.AddComponent<ToyButton>();
         for (int i = 0; i < cup.dadi.Length; i++) rb.onClick.Add(cup.dadi[i].ButtonNext);
 
         ToyHint.Add(hud, "Shake to roll (Space)", new Vector3(-0.55f, -vh * 0.5f + 0.75f, -0.1f)).showSeconds = 6f;

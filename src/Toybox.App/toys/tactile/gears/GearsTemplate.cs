@@ -76,7 +76,7 @@ public static class GearsTemplate
         // Over the grip and generous, so a finger near it takes the crank.
         crank.AddCircle(0.55f).Offset = new Vector2(0, CrankLength);
 
-        RoundButton.Add(root, "Next gears", new Vector3(0, -3.95f, -0.3f), GearsArt.NextButton, 0.6f).onClick.Add(manager.ButtonNext);
+        ToyButton.Add(root, "Next gears", new Vector3(0, -3.95f, -0.3f), GearsArt.NextButton, 0.6f).onClick.Add(manager.ButtonNext);
         ToyHint.Add(root, "Turn the crank", new Vector3(0, -2.95f, -1f));
         return root;
     }

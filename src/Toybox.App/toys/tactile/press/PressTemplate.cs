@@ -92,13 +92,13 @@ public static class PressTemplate
     }
 
     /// <summary>A button facing the tilted camera, with a 3D collider so the pointer meets it where it is drawn.</summary>
-    static RoundButton PressButton(SceneObject root, string name, Vector3 at, Sprite sprite)
+    static ToyButton PressButton(SceneObject root, string name, Vector3 at, Sprite sprite)
     {
         var o = Parts.Sprite(root, name, at, sprite, SortingOrders.Props).SceneObject;
         o.Transform.LocalRotation = View;
         var c = o.AddComponent<BoxCollider>();
         c.Size = new Vector3(1.3f, 1.3f, 0.1f);
-        return o.AddComponent<RoundButton>();
+        return o.AddComponent<ToyButton>();
     }
 
     static AudioPlayer Speaker(SceneObject root, string name, AudioClip clip)

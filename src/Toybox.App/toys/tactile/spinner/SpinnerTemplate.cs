@@ -61,7 +61,7 @@ public static class SpinnerTemplate
         centre.layerMask = LayerMask.Of(HubLayer);
         centre.thresholdTimer = 0.12f;
 
-        RoundButton.Add(root, "Another design", new Vector3(0, -3.55f, -0.3f), SpinnerArt.ShuffleButton, 0.6f).onClick.Add(spin.OnClickRandomSpinner);
+        ToyButton.Add(root, "Another design", new Vector3(0, -3.55f, -0.3f), SpinnerArt.ShuffleButton, 0.6f).onClick.Add(spin.OnClickRandomSpinner);
 
         ToyHint.Add(root, "Flick the spinner round", new Vector3(0, 3.55f, -1f));
         return root;
