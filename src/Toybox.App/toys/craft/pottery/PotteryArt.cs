@@ -8,17 +8,8 @@ namespace Toybox.App.Toys.Craft.Pottery;
 /// <summary>The wheel's materials, the wet clay with its throwing lines, and the menu icon.</summary>
 static class PotteryArt
 {
-    public static Material Lit(string name, Color c, float gloss, float specular)
-    {
-        var m = new Material(Shaders.Lit) { Color = c, Name = name };
-        m.SetFloat("_Glossiness", gloss);
-        m.SetFloat("_Specular", specular);
-        m.SetFloat("_Wrap", 0.3f);
-        m.SetFloat("_Rim", 0.14f);
-        m.SetColor("_RimColor", Color.Lerp(c, Color.White, 0.6f));
-        m.SetColor("_EmissionColor", new Color(0.05f, 0.05f, 0.06f));
-        return m;
-    }
+    public static Material Lit(string name, Color c, float gloss, float specular) =>
+        ToyMaterials.Lit(name, c, gloss, specular, rim: 0.14f, wrap: 0.3f, emission: new Color(0.05f, 0.05f, 0.06f));
 
     /// <summary>Glossy wet clay; faint uneven rings and streaks show it turning.</summary>
     public static Material Clay()

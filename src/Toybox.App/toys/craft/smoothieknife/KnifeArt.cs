@@ -1,4 +1,5 @@
 using Toybox.App.Art;
+using Toybox.App.Toys.Kit;
 using Toybox.Engine;
 
 namespace Toybox.App.Toys.Craft.SmoothieKnife;
@@ -6,17 +7,8 @@ namespace Toybox.App.Toys.Craft.SmoothieKnife;
 /// <summary>The board's materials and the menu icon.</summary>
 static class KnifeArt
 {
-    public static Material Lit(string name, Color c, float gloss, float specular)
-    {
-        var m = new Material(Shaders.Lit) { Color = c, Name = name };
-        m.SetFloat("_Glossiness", gloss);
-        m.SetFloat("_Specular", specular);
-        m.SetFloat("_Wrap", 0.3f);
-        m.SetFloat("_Rim", 0.12f);
-        m.SetColor("_RimColor", Color.Lerp(c, Color.White, 0.6f));
-        m.SetColor("_EmissionColor", new Color(0.05f, 0.05f, 0.05f));
-        return m;
-    }
+    public static Material Lit(string name, Color c, float gloss, float specular) =>
+        ToyMaterials.Lit(name, c, gloss, specular, rim: 0.12f, wrap: 0.3f, emission: new Color(0.05f, 0.05f, 0.05f));
 
     [ToyIcon(SmoothieKnifeTemplate.Id, Tile = "#F3E3D6")]
     static void Draw(IconPainter p)

@@ -1,5 +1,6 @@
 using SkiaSharp;
 using Toybox.App.Art;
+using Toybox.App.Toys.Kit;
 using Toybox.Engine;
 
 namespace Toybox.App.Toys.Craft.Toothpaste;
@@ -7,17 +8,8 @@ namespace Toybox.App.Toys.Craft.Toothpaste;
 /// <summary>The tube's print, the two striped pastes (alpha falling along the strand for the cut-off), the shadow, the icon.</summary>
 static class ToothpasteArt
 {
-    public static Material Lit(string name, Color c, float gloss, float specular)
-    {
-        var m = new Material(Shaders.Lit) { Color = c, Name = name };
-        m.SetFloat("_Glossiness", gloss);
-        m.SetFloat("_Specular", specular);
-        m.SetFloat("_Wrap", 0.3f);
-        m.SetFloat("_Rim", 0.14f);
-        m.SetColor("_RimColor", Color.Lerp(c, Color.White, 0.6f));
-        m.SetColor("_EmissionColor", new Color(0.05f, 0.05f, 0.06f));
-        return m;
-    }
+    public static Material Lit(string name, Color c, float gloss, float specular) =>
+        ToyMaterials.Lit(name, c, gloss, specular, rim: 0.14f, wrap: 0.3f, emission: new Color(0.05f, 0.05f, 0.06f));
 
     /// <summary>A white tube with a mint band and soft wave print; v runs from the nozzle to the crimp.</summary>
     public static Material TubeMaterial()

@@ -1,5 +1,6 @@
 using SkiaSharp;
 using Toybox.App.Art;
+using Toybox.App.Toys.Kit;
 using Toybox.Engine;
 
 namespace Toybox.App.Toys.Tactile.Press;
@@ -7,17 +8,8 @@ namespace Toybox.App.Toys.Tactile.Press;
 /// <summary>The press's materials, its two buttons and its menu icon.</summary>
 static class PressArt
 {
-    public static Material Lit(string name, Color c, float gloss, float specular)
-    {
-        var m = new Material(Shaders.Lit) { Color = c, Name = name };
-        m.SetFloat("_Glossiness", gloss);
-        m.SetFloat("_Specular", specular);
-        m.SetFloat("_Wrap", 0.25f);
-        m.SetFloat("_Rim", 0.12f);
-        m.SetColor("_RimColor", Color.Lerp(c, Color.White, 0.6f));
-        m.SetColor("_EmissionColor", new Color(0.05f, 0.05f, 0.06f));
-        return m;
-    }
+    public static Material Lit(string name, Color c, float gloss, float specular) =>
+        ToyMaterials.Lit(name, c, gloss, specular, rim: 0.12f, wrap: 0.25f, emission: new Color(0.05f, 0.05f, 0.06f));
 
     static Sprite Button(string key, SKColor top, SKColor bottom, Action<SKCanvas> mark) => Paint.Sprite("Press/" + key, 160, 160, c =>
     {
