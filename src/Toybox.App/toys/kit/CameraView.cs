@@ -37,6 +37,21 @@ public class CameraView : Component
         return c;
     }
 
+    /// <summary>
+    /// A table seen from above: the view, a key light falling along <paramref name="sun"/> and a calm
+    /// backdrop square to the view far beyond the table.
+    /// </summary>
+    public static CameraView LookDown(SceneObject root, string key, Vector3 eye, Vector3 look, float fieldOfView, Vector3 sun, Color top, Color bottom)
+    {
+        var view = Add(root, eye, look, Vector3.UnitZ, fieldOfView);
+        var light = Parts.Child(root, "Light");
+        light.Transform.LocalRotation = Mathx.LookRotation(sun, Vector3.UnitZ);
+        light.AddComponent<Light>().Intensity = 1.05f;
+        var back = Parts.Sprite(root, "Backdrop", eye + look * 40f, Backdrop.Sprite(key, 34f, 60f, top, bottom, new Color(1, 1, 1, 0.4f)), SortingOrders.Background);
+        back.Transform.LocalRotation = view.rotation;
+        return view;
+    }
+
     /// <summary>The visible height at a distance in front of the camera.</summary>
     public float ViewHeightAt(float distance) =>
         orthographic ? orthographicSize * 2f : 2f * distance * MathF.Tan(fieldOfView * 0.5f * Mathx.Deg2Rad);

@@ -31,12 +31,7 @@ public static class BilliardTemplate
     public static SceneObject Build()
     {
         var root = new SceneObject("Billiard");
-        var view = CameraView.Add(root, Eye, Look, Vector3.UnitZ, 40f);
-        var sun = Parts.Child(root, "Light");
-        sun.Transform.LocalRotation = Mathx.LookRotation(new Vector3(-0.3f, -1f, 0.5f), Vector3.UnitZ);
-        sun.AddComponent<Light>().Intensity = 1.05f;
-        var back = Parts.Sprite(root, "Backdrop", Eye + Look * 40f, Backdrop.Sprite("billiard", 34f, 60f, Color.Hex("#EDF1F4"), Color.Hex("#F3EEE8"), new Color(1, 1, 1, 0.4f)), SortingOrders.Background);
-        back.Transform.LocalRotation = view.rotation;
+        var view = CameraView.LookDown(root, "billiard", Eye, Look, 40f, new Vector3(-0.3f, -1f, 0.5f), Color.Hex("#EDF1F4"), Color.Hex("#F3EEE8"));
 
         // Felt, cushions and the frame.
         const float m = 0.2f;

@@ -26,12 +26,7 @@ public static class MinigolfTemplate
     public static SceneObject Build()
     {
         var root = new SceneObject("Minigolf");
-        var view = CameraView.Add(root, Eye, Look, Vector3.UnitZ, 40f);
-        var sun = Parts.Child(root, "Light");
-        sun.Transform.LocalRotation = Mathx.LookRotation(new Vector3(-0.3f, -1f, 0.5f), Vector3.UnitZ);
-        sun.AddComponent<Light>().Intensity = 1.05f;
-        var back = Parts.Sprite(root, "Backdrop", Eye + Look * 40f, Backdrop.Sprite("minigolf", 34f, 60f, Color.Hex("#EEF5EA"), Color.Hex("#F5F0E6"), new Color(1, 1, 1, 0.4f)), SortingOrders.Background);
-        back.Transform.LocalRotation = view.rotation;
+        var view = CameraView.LookDown(root, "minigolf", Eye, Look, 40f, new Vector3(-0.3f, -1f, 0.5f), Color.Hex("#EEF5EA"), Color.Hex("#F5F0E6"));
 
         var green = new Material(Shaders.Lit) { MainTexture = MinigolfArt.Green, Name = "minigolf_green" };
         green.SetFloat("_Specular", 0.03f);

@@ -21,14 +21,7 @@ public static class XucxacTemplate
     public static SceneObject Build()
     {
         var root = new SceneObject("Xucxac");
-        var view = CameraView.Add(root, Eye, Look, Vector3.UnitZ, 42f);
-        var sun = Parts.Child(root, "Light");
-        sun.Transform.LocalRotation = Mathx.LookRotation(new Vector3(-0.35f, -1f, 0.45f), Vector3.UnitZ);
-        sun.AddComponent<Light>().Intensity = 1.05f;
-
-        // Beyond the tray: a calm backdrop square to the view, far below.
-        var back = Parts.Sprite(root, "Backdrop", Eye + Look * 40f, Backdrop.Sprite("xucxac", 34f, 60f, Color.Hex("#EAF3EE"), Color.Hex("#F3EEE6"), new Color(1, 1, 1, 0.4f)), SortingOrders.Background);
-        back.Transform.LocalRotation = view.rotation;
+        var view = CameraView.LookDown(root, "xucxac", Eye, Look, 42f, new Vector3(-0.35f, -1f, 0.45f), Color.Hex("#EAF3EE"), Color.Hex("#F3EEE6"));
 
         // The felt floor and the wooden frame (solid walls reach higher than they show, so no die leaves).
         var felt = new Material(Shaders.Lit) { MainTexture = XucxacArt.Felt, Name = "xucxac_felt" };
