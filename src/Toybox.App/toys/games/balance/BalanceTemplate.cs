@@ -18,6 +18,7 @@ public static class BalanceTemplate
     {
         var root = new SceneObject("Balance");
         Backdrop.Add(root, "Balance", Color.Hex("#F3EEE4"), Color.Hex("#E8EEF4"), new Color(1, 1, 1, 0.45f));
+        Backdrop.Table(root, "Balance", -2.4f, Color.Hex("#EDE1CF"), Color.Hex("#DCC7A9"));
         var sun = Parts.Child(root, "Light");
         sun.Transform.LocalRotation = Mathx.LookRotation(new Vector3(0.35f, -0.7f, 0.6f), Vector3.UnitY);
         sun.AddComponent<Light>().Intensity = 0.95f;

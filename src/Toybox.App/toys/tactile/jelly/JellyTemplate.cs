@@ -20,6 +20,7 @@ public static class JellyTemplate
     {
         var root = new SceneObject("Jelly");
         Backdrop.Add(root, "jelly", Color.Hex("#F6EEF3"), Color.Hex("#EAF1F4"), new Color(1f, 1f, 1f, 0.45f));
+        Backdrop.Table(root, "jelly", 0.2f, Color.Hex("#F1E2D3"), Color.Hex("#E4C9B0"));
         var sun = Parts.Child(root, "Light");
         sun.Transform.LocalRotation = Mathx.LookRotation(new Vector3(0.4f, -0.65f, 0.6f), Vector3.UnitY);
         sun.AddComponent<Light>().Intensity = 1.2f;

@@ -25,6 +25,7 @@ public static class StretchBallTemplate
     {
         var root = new SceneObject("StretchBall");
         Backdrop.Add(root, "stretchball", Color.Hex("#EEF0FA"), Color.Hex("#F7EEF0"), new Color(1f, 1f, 1f, 0.45f));
+        Backdrop.Table(root, "stretchball", 0.9f, Color.Hex("#E9E6F4"), Color.Hex("#D6D1EC"));
         Parts.Sprite(root, "Cushion", new Vector3(0, -0.25f, 2f), StretchBallArt.Cushion, SortingOrders.Background + 5);
 
         var centre = Parts.Child(root, "Centre");
