@@ -6,6 +6,12 @@ using static Toybox.App.Toys.Games.Pinball.Pinball;
 
 namespace Toybox.App.Tests.Toys.Pinball;
 
+// Beside other tests stepping 2D worlds on other threads the fast-ball checks failed about one full
+// run in four (alone never), so these tests run apart.
+[CollectionDefinition(nameof(PinballTests), DisableParallelization = true)]
+public class PinballSolo;
+
+[Collection(nameof(PinballTests))]
 public class PinballTests
 {
     const float W = 540, H = 960;
