@@ -76,7 +76,8 @@ public class StickyBallsTests
         s.H.StepSeconds(4f);
         var noise = s.Get<Rumore3D>();
         var rb = noise.GetComponent<Rigidbody>()!;
-        noise.noVibrazione = noVibration;
+        // Every ball told alike, so a knock between the others cannot add a pulse of its own.
+        foreach (var n in s.Toy.GetComponentsInChildren<Rumore3D>()) n.noVibrazione = noVibration;
         s.ClearFeedback();
         int pulses = s.Pulses;
         // Thrown at the left wall, high in the case.
