@@ -202,8 +202,9 @@ public class FrameAllocationTests(ITestOutputHelper output)
     {
         // Instantiates scene objects with colliders while it mows (about 90 KB a frame when measured).
         ["LawnMowing"] = 180_000,
-        // Cuts fruit while the tour drags the knife: each cut builds two meshes, hulls and bodies (about 14 KB a frame averaged).
-        ["SmoothieKnife"] = 40_000,
+        // Cuts fruit while the tour drags the knife: each cut builds two meshes, hulls and bodies; how many cuts
+        // the pokes make varies (14-46 KB a frame averaged when measured).
+        ["SmoothieKnife"] = 90_000,
     };
 
     [Fact]
