@@ -5,11 +5,14 @@ namespace Toybox.Engine.Audio;
 /// device thread, which reads fixed blocks. Its delay is what stays queued ahead of a new frame's
 /// samples, so the ring keeps that slack as small as plays without gaps:
 /// <list type="bullet">
+/// <item>a write that leaves more than the margin plus 60 ms queued (a stall's catch-up) sheds the
+/// excess over the margin plus 20 ms at once;</item>
 /// <item>every half second it looks at the least slack seen before a write and drops what exceeds
 /// the margin (with a short cross-fade), so a stall's catch-up or a priming never leaves lasting
 /// delay;</item>
-/// <item>a read that runs dry widens the margin by 4 ms (up to 60 ms) and waits for the margin plus
-/// one block before playing again; ten seconds without one narrow it by 1 ms, down to 4 ms.</item>
+/// <item>a read that runs dry waits for the margin plus one block before playing again; a short dry
+/// spell (a late frame, up to four blocks) widens the margin by 4 ms, up to 60 ms, while a longer one
+/// (a stall no margin would cover) leaves it; ten seconds without one narrow it by 1 ms, down to 4 ms.</item>
 /// </list>
 /// Allocates nothing after construction.
 /// </summary>
@@ -25,7 +28,7 @@ public sealed class AudioRing : IAudioSink
     readonly object _lock = new();
     int _read, _count;
     bool _primed;
-    int _margin, _minAhead = int.MaxValue, _writes, _calm;
+    int _margin, _minAhead = int.MaxValue, _writes, _calm, _dryReads;
     long _underruns, _dropped;
     double _aheadSum; long _aheadN;
 
@@ -68,6 +71,8 @@ public sealed class AudioRing : IAudioSink
             s[..first].CopyTo(_ring.AsSpan(at));
             s[first..].CopyTo(_ring);
             _count += s.Length;
+            // A stall's catch-up: far more than any steady frame adds, so shed it at once.
+            if (_primed && _count > _margin + 60 * _perMs) Drop((_count - _margin - 20 * _perMs) & ~1);
 
             if (++_writes < WindowWrites) return;
             if (_primed && _minAhead != int.MaxValue && _minAhead > _margin + 2 * _perMs)
@@ -87,7 +92,12 @@ public sealed class AudioRing : IAudioSink
     {
         lock (_lock)
         {
-            if (!_primed && _count < _margin + _block) { dst.Clear(); return; }
+            if (!_primed && _count < _margin + _block) { dst.Clear(); if (_dryReads > 0) _dryReads++; return; }
+            if (!_primed && _dryReads > 0)
+            {
+                if (_dryReads <= 4) _margin = Math.Min(60 * _perMs, _margin + 4 * _perMs);
+                _dryReads = 0;
+            }
             _primed = true;
             int n = _ring.Length, take = Math.Min(dst.Length, _count);
             int first = Math.Min(take, n - _read);
@@ -100,7 +110,7 @@ public sealed class AudioRing : IAudioSink
                 dst[take..].Clear();
                 _primed = false;
                 _underruns++;
-                _margin = Math.Min(60 * _perMs, _margin + 4 * _perMs);
+                _dryReads = 1;
                 _calm = 0;
                 _minAhead = int.MaxValue;
             }

@@ -67,6 +67,18 @@ public class AudioRingTests
     }
 
     [Fact]
+    public void Long_stalls_do_not_widen_the_margin()
+    {
+        var ring = new AudioRing(Rate, Block);
+        // 150 ms without a frame every two seconds: each one runs dry whatever the margin.
+        double Frame(int k) => k * (1000.0 / 60) + k / 120 * 150.0;
+        var (slack, late, _) = Run(ring, Frame, seconds: 20, settleMs: 4000);
+        Assert.True(late > 0);
+        Assert.True(ring.MarginMs <= 8, $"margin {ring.MarginMs} ms");
+        Assert.True(slack.Average() < 20, $"mean slack {slack.Average():F1} ms");
+    }
+
+    [Fact]
     public void Dropping_backlog_cross_fades_instead_of_jumping()
     {
         var ring = new AudioRing(Rate, Block);
