@@ -135,6 +135,7 @@ public static class WindowRunner
         finally
         {
             audio.Dispose();
+            Rendering.GpuWarmup.Report();
             world.Dispose();
             SceneRenderer.Shutdown();
             if (rtW > 0) Raylib.UnloadRenderTexture(rt);

@@ -13,6 +13,7 @@ internal static class GpuWarmup
 {
     static readonly Queue<SceneObject> Pending = new();
     static bool _hooked;
+    static int _templates;
 
     public static long UploadedBytes { get; private set; }
 
@@ -32,8 +33,14 @@ internal static class GpuWarmup
             SceneObject? o;
             lock (Pending) { if (Pending.Count == 0) return; o = Pending.Dequeue(); }
             Upload(o);
+            _templates++;
             if (Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs) return;
         }
+    }
+
+    public static void Report()
+    {
+        if (_templates > 0) Log.Info($"GPU warm-up: {_templates} templates uploaded ahead, {UploadedBytes / 1e6:F1} MB");
     }
 
     static void Upload(SceneObject o)
