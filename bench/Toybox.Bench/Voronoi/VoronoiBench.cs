@@ -171,10 +171,10 @@ public static class VoronoiVersusD3
         return report.ResultStatistics.Median / 1e6;
     }
     /// <summary>d3's runs stop once they have taken this long in all.</summary>
-    const int D3BudgetMs = 60_000;
+    const int D3BudgetMs = 30_000;
 
     /// <summary>A d3 run still going after this long is stopped; its time is then only known to exceed it.</summary>
-    const int D3LimitMs = 180_000;
+    const int D3LimitMs = 60_000;
 
     /// <summary>
     /// Median milliseconds of d3 on the same sites. Where d3 needs longer than the limit (it grows
