@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 using Raylib_cs;
 using Toybox.App;
@@ -69,7 +70,9 @@ public static class WindowRunner
             var pic = new Picture(world);
             Action draw = pic.Draw;
             Func<Vector2, Vector2> toScreen = pic.ToScreen;
-            while (!Raylib.WindowShouldClose() && !world.QuitRequested && frame < shotFrames)
+            // A terminate signal (a logout, a kill) closes the window the way its close button does, so state is saved.
+            using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; _terminate = true; });
+            while (!Raylib.WindowShouldClose() && !world.QuitRequested && !_terminate && frame < shotFrames)
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) fullScreen.Toggle();
                 lifecycle.ReportWindow(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
@@ -136,6 +139,8 @@ public static class WindowRunner
             Raylib.CloseWindow();
         }
     }
+
+    static volatile bool _terminate;
 
     static void BuildEarly()
     {

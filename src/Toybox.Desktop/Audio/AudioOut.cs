@@ -8,11 +8,10 @@ namespace Toybox.Desktop.Audio;
 
 /// <summary>
 /// Streams the world's mix to the sound device. The mixer renders each frame's samples on the main
-/// thread into a small ring; the device pulls them through a Raylib audio stream callback in blocks of
-/// about 10 ms. The ring keeps roughly one frame plus one block of latency: when it runs dry the device
-/// gets silence until a cushion has built up again, and when it grows too long (a frame clock faster
-/// than real time, as in screenshot runs) the oldest samples are dropped. Without a sound device the
-/// app runs silently after one logged warning.
+/// thread into an <see cref="AudioRing"/> that keeps its delay as short as plays without gaps; the
+/// device pulls them through a Raylib audio stream callback in blocks of 10 ms. On a PulseAudio
+/// server the client buffer is asked to stay near 15 ms (the library underneath asks for more).
+/// Without a sound device the app runs silently after one logged warning.
 /// </summary>
 public sealed unsafe class AudioOut : IDisposable
 {
@@ -20,7 +19,7 @@ public sealed unsafe class AudioOut : IDisposable
     static AudioOut? _active;                    // the stream callback has no user pointer
 
     readonly AudioMixer _mixer;
-    readonly Sink? _sink;
+    readonly AudioRing? _sink;
     readonly bool _open;
     AudioStream _stream;
 
@@ -29,6 +28,7 @@ public sealed unsafe class AudioOut : IDisposable
         _mixer = AudioMixer.Of(world);
         try
         {
+            AskShortServerBuffer();
             QuietAlsa(true);
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib.InitAudioDevice();
@@ -41,7 +41,7 @@ public sealed unsafe class AudioOut : IDisposable
             }
             Raylib.SetAudioStreamBufferSizeDefault(BlockFrames);
             _stream = Raylib.LoadAudioStream((uint)_mixer.SampleRate, 32, 2);
-            _sink = new Sink(_mixer.SampleRate);
+            _sink = new AudioRing(_mixer.SampleRate, BlockFrames);
             _active = this;
             Raylib.SetAudioStreamCallback(_stream, &Fill);
             Raylib.PlayAudioStream(_stream);
@@ -62,6 +62,7 @@ public sealed unsafe class AudioOut : IDisposable
     {
         if (!_open) return;
         _mixer.RemoveSink(_sink!);
+        Log.Info($"Sound ring: mean slack {_sink!.MeanAheadMs:F1} ms, margin {_sink.MarginMs:F0} ms, {_sink.Underruns} underruns, {_sink.DroppedMs:F0} ms dropped");
         Raylib.StopAudioStream(_stream);
         Raylib.UnloadAudioStream(_stream);
         _active = null;
@@ -84,56 +85,16 @@ public sealed unsafe class AudioOut : IDisposable
         }
     }
 
-    /// <summary>Ring of interleaved stereo samples between the main thread and the device thread.</summary>
-    sealed class Sink : IAudioSink
+    // libpulse reads its client latency from the process environment, which .NET's own environment
+    // calls do not reach; a value the user set is kept.
+    [DllImport("libc", EntryPoint = "setenv")]
+    static extern int SetEnv(string name, string value, int overwrite);
+
+    static void AskShortServerBuffer()
     {
-        readonly float[] _ring;
-        readonly int _cushion, _max, _keep;
-        int _read, _count;
-        bool _primed;
-        readonly object _lock = new();
-
-        public Sink(int rate)
-        {
-            _ring = new float[rate / 2 * 2];          // half a second
-            _cushion = rate * 28 / 1000 * 2;           // a 60 Hz frame plus one block
-            _max = rate * 120 / 1000 * 2;
-            _keep = rate * 40 / 1000 * 2;
-        }
-
-        public void Write(ReadOnlySpan<float> s, int sampleRate)
-        {
-            lock (_lock)
-            {
-                int n = _ring.Length;
-                foreach (var v in s)
-                {
-                    if (_count == n) { _read = (_read + 1) % n; _count--; }
-                    _ring[(_read + _count) % n] = v;
-                    _count++;
-                }
-                if (_count > _max)
-                {
-                    int drop = (_count - _keep) & ~1;
-                    _read = (_read + drop) % n;
-                    _count -= drop;
-                }
-            }
-        }
-
-        public void Read(Span<float> dst)
-        {
-            lock (_lock)
-            {
-                if (!_primed && _count < _cushion) { dst.Clear(); return; }
-                _primed = true;
-                int n = _ring.Length, take = Math.Min(dst.Length, _count);
-                for (int i = 0; i < take; i++) dst[i] = _ring[(_read + i) % n];
-                _read = (_read + take) % n;
-                _count -= take;
-                if (take < dst.Length) { dst[take..].Clear(); _primed = false; }
-            }
-        }
+        if (!OperatingSystem.IsLinux()) return;
+        try { SetEnv("PULSE_LATENCY_MSEC", "15", 0); }
+        catch (Exception e) { Log.Debug($"Sound server buffer not set: {e.Message}"); }
     }
 
     // libasound prints its probing errors straight to stderr on machines without a sound card; a

@@ -271,9 +271,15 @@ public class MixerTests
         p.Clip = tick;
         void Round() { for (int k = 0; k < 8; k++) p.PlayOneShot(tick); p.Play(); p.Stop(); m.Render(m.SampleRate / 60); }
         for (int i = 0; i < 50; i++) Round();   // warm: voices and fade tails pooled
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 500; i++) Round();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The least of three laps: a per-play allocation shows in every lap, the runtime's own
+        // one-off work (a method recompiled mid-loop) in one at most.
+        long bytes = long.MaxValue;
+        for (int lap = 0; lap < 3; lap++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 500; i++) Round();
+            bytes = Math.Min(bytes, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
         Assert.Equal(0, bytes);
         Assert.Empty(m.Played);
     }

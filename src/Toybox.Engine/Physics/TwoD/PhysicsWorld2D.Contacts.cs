@@ -127,27 +127,40 @@ public sealed partial class PhysicsWorld2D
         }
     }
 
+    // The query's state lives in fields and its callback is made once: a lambda per call would allocate.
+    Collider2D? _kc;
+    nkast.Aether.Physics2D.Common.Transform _kxf;
+    nkast.Aether.Physics2D.Collision.Shapes.Shape? _kshape;
+    int _kchild;
+    nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate? _kinematicQuery;
+
     void FindKinematicOverlaps(Collider2D c)
     {
-        var xf = c.OnBody!.GetTransform();
+        _kinematicQuery ??= KinematicOverlap;
+        _kc = c;
+        _kxf = c.OnBody!.GetTransform();
         foreach (var f in c.Fixtures)
             for (int i = 0; i < f.Shape.ChildCount; i++)
             {
-                f.Shape.ComputeAABB(out var box, ref xf, i);
-                int child = i;
-                var shape = f.Shape;
-                W.QueryAABB(g =>
-                {
-                    if (g.Tag is not Collider2D d || d == c || d.OnBody == null || d.OnBody == c.OnBody) return true;
-                    var bt = d.OnBody.BodyType;
-                    if (bt == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic) return true;
-                    if (bt == nkast.Aether.Physics2D.Dynamics.BodyType.Static && c.OnBody.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static) return true;
-                    var dxf = d.OnBody.GetTransform();
-                    for (int j = 0; j < g.Shape.ChildCount; j++)
-                        if (Collision.TestOverlap(shape, child, g.Shape, j, ref xf, ref dxf)) { ManualHit(c, d); break; }
-                    return true;
-                }, ref box);
+                f.Shape.ComputeAABB(out var box, ref _kxf, i);
+                _kchild = i;
+                _kshape = f.Shape;
+                W.QueryAABB(_kinematicQuery, ref box);
             }
+        _kc = null; _kshape = null;
+    }
+
+    bool KinematicOverlap(nkast.Aether.Physics2D.Dynamics.Fixture g)
+    {
+        var c = _kc!;
+        if (g.Tag is not Collider2D d || d == c || d.OnBody == null || d.OnBody == c.OnBody) return true;
+        var bt = d.OnBody.BodyType;
+        if (bt == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic) return true;
+        if (bt == nkast.Aether.Physics2D.Dynamics.BodyType.Static && c.OnBody!.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static) return true;
+        var dxf = d.OnBody.GetTransform();
+        for (int j = 0; j < g.Shape.ChildCount; j++)
+            if (Collision.TestOverlap(_kshape!, _kchild, g.Shape, j, ref _kxf, ref dxf)) { ManualHit(c, d); break; }
+        return true;
     }
 
     void ManualHit(Collider2D a, Collider2D b)
