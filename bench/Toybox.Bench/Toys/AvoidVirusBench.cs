@@ -15,7 +15,7 @@ namespace Toybox.Bench.Toys;
 /// that cannot be caught (its collider is off), so they crowd round it; one frame of logic and physics.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 30, iterationCount: 60)]
+[SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: 20, invocationCount: 64)]
 public class AvoidVirusBench
 {
     Harness _h = null!;
@@ -36,7 +36,8 @@ public class AvoidVirusBench
         _h.Step(2);
         toy.GetComponentInChildren<PlayerController>()!.GetComponent<SphereCollider>()!.Enabled = false;
         var game = toy.GetComponentInChildren<AvoidVirus>()!;
-        game.spawnDelay = 1e6f;
+        // No more spawns by the clock: the count stays as set.
+        game.StopAllSequences();
         for (int i = 0; i < Viruses; i++) game.SpawnViruss();
         // Let them roll in and crowd.
         _h.StepSeconds(6f);

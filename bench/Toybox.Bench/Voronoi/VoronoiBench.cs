@@ -1,7 +1,13 @@
 using System.Diagnostics;
 using System.Text.Json;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Diagnosers;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Loggers;
 using BenchmarkDotNet.Running;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using NetTopologySuite.Geometries;
 using NetTopologySuite.Triangulate;
 using Toybox.App.Geometry.Voronoi;
@@ -57,7 +63,6 @@ public class VoronoiBench
 
 /// <summary>Ours alone, up to a million sites, for the side-by-side run with d3-delaunay.</summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 5)]
 public class VoronoiSweepBench
 {
     [Params(1_000, 10_000, 100_000, 1_000_000)]
@@ -76,11 +81,19 @@ public class VoronoiSweepBench
 }
 
 /// <summary>
-/// `--voronoi-d3 [BenchmarkDotNet options]`: runs <see cref="VoronoiSweepBench"/>, then times d3-delaunay under node on
-/// the same sites (written to a file), and prints both with their ratio in one table.
+/// `--voronoi-d3 [--rounds R] [--sizes 1000,10000,...]`: for every size and layout in turn, times
+/// <see cref="VoronoiSweepBench"/> with BenchmarkDotNet (in process) and right after it
+/// d3-delaunay under node on the same sites (written to a file), so both see the same load of a
+/// shared machine; repeats that for R rounds and prints both with their ratio in one table.
 /// </summary>
 public static class VoronoiVersusD3
 {
+    sealed record Row(int N, SiteLayout Layout, List<double> Ours, List<double> D3, List<double> Ratio)
+    {
+        public double Allocated;
+        public string Note = "";
+    }
+
     public static int Run(string[] args)
     {
         var script = FindScript();
@@ -94,43 +107,111 @@ public static class VoronoiVersusD3
             Console.Error.WriteLine("d3-delaunay is not installed: run `npm install` in bench/d3 first.");
             return 1;
         }
-        var summary = BenchmarkRunner.Run<VoronoiSweepBench>(null, args);
-        var rows = new List<string>();
-        foreach (var report in summary.Reports)
+        int rounds = 3;
+        int[] sizes = [1_000, 10_000, 100_000, 1_000_000];
+        for (int i = 0; i + 1 < args.Length; i++)
         {
-            if (report.ResultStatistics == null) continue;
-            var p = report.BenchmarkCase.Parameters;
-            int n = (int)p["N"];
-            var layout = (SiteLayout)p["Layout"];
-            double ours = report.ResultStatistics.Median / 1e6;
-            double d3 = TimeD3(script, n, layout);
-            rows.Add($"| {n,9:N0} | {layout,-8} | {ours,10:F2} | {d3,10:F2} | {ours / d3,5:F2} |");
+            if (args[i] == "--rounds") rounds = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture);
+            if (args[i] == "--sizes") sizes = args[i + 1].Split(',').Select(t => int.Parse(t, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
         }
+
+        var rows = new List<Row>();
+        foreach (var n in sizes)
+            foreach (var layout in new[] { SiteLayout.Uniform, SiteLayout.Diagonal })
+                rows.Add(new Row(n, layout, [], [], []));
+        for (int round = 1; round <= rounds; round++)
+        {
+            foreach (var row in rows)
+            {
+                double ours = TimeOurs(row.N, row.Layout, out double allocated);
+                double d3 = TimeD3(script, row.N, row.Layout, out string note);
+                row.Ours.Add(ours);
+                row.D3.Add(d3);
+                row.Ratio.Add(ours / d3);
+                row.Allocated = allocated;
+                if (note != "") row.Note = note;
+                Console.WriteLine($"round {round}: {row.N,9:N0} {row.Layout,-8} ours {ours,9:F2} ms  d3 {note}{d3,9:F2} ms  ratio {ours / d3,5:F2}");
+            }
+        }
+
         Console.WriteLine();
-        Console.WriteLine("|     sites | layout   |   ours ms  |  d3 ms     | ratio |");
-        Console.WriteLine("|-----------|----------|------------|------------|-------|");
-        foreach (var r in rows) Console.WriteLine(r);
+        Console.WriteLine($"Medians of {rounds} rounds (each round: ours, then d3 right after, on the same sites).");
+        Console.WriteLine("d3 marked > was stopped at the limit (its time is longer); cold is one run without warm-up.");
+        Console.WriteLine("|     sites | layout   |  ours ms   |   d3 ms        | ratio | ratio range | ours allocated |");
+        Console.WriteLine("|-----------|----------|------------|----------------|-------|-------------|----------------|");
+        foreach (var r in rows)
+        {
+            string lt = r.Note == ">" ? "<" : " ";
+            Console.WriteLine($"| {r.N,9:N0} | {r.Layout,-8} | {Median(r.Ours),10:F2} | {r.Note,-4}{Median(r.D3),10:F2} | {lt}{Median(r.Ratio),4:F2} | {r.Ratio.Min(),5:F2}-{r.Ratio.Max(),-5:F2} | {r.Allocated / 1e6,11:F1} MB |");
+        }
         return 0;
     }
 
-    static double TimeD3(string script, int n, SiteLayout layout)
+    static double Median(List<double> v)
+    {
+        var s = v.OrderBy(x => x).ToList();
+        return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;
+    }
+
+    /// <summary>Median milliseconds of one case of <see cref="VoronoiSweepBench"/>, and bytes allocated per run.</summary>
+    static double TimeOurs(int n, SiteLayout layout, out double allocated)
+    {
+        var job = Job.Default.WithToolchain(InProcessEmitToolchain.Instance)
+            .WithLaunchCount(1).WithWarmupCount(2).WithIterationCount(n >= 1_000_000 ? 3 : 7);
+        var config = ManualConfig.CreateEmpty().AddJob(job).AddDiagnoser(MemoryDiagnoser.Default)
+            .AddColumnProvider(DefaultColumnProviders.Instance).AddLogger(NullLogger.Instance)
+            .WithOptions(ConfigOptions.DisableLogFile);
+        var info = BenchmarkConverter.TypeToBenchmarks(typeof(VoronoiSweepBench), config);
+        var one = info.BenchmarksCases
+            .Where(c => (int)c.Parameters["N"] == n && (SiteLayout)c.Parameters["Layout"] == layout).ToArray();
+        var summary = BenchmarkRunner.Run(new BenchmarkRunInfo(one, info.Type, info.Config));
+        var report = summary.Reports.Single();
+        if (report.ResultStatistics == null) throw new InvalidOperationException($"the benchmark of {n} {layout} sites gave no result");
+        allocated = report.GcStats.GetBytesAllocatedPerOperation(report.BenchmarkCase) ?? 0;
+        return report.ResultStatistics.Median / 1e6;
+    }
+    /// <summary>d3's runs stop once they have taken this long in all.</summary>
+    const int D3BudgetMs = 30_000;
+
+    /// <summary>A d3 run still going after this long is stopped; its time is then only known to exceed it.</summary>
+    const int D3LimitMs = 60_000;
+
+    /// <summary>
+    /// Median milliseconds of d3 on the same sites. Where d3 needs longer than the limit (it grows
+    /// quadratically on sites in a line), the limit is returned with <paramref name="note"/> "&gt;",
+    /// a single unwarmed run with "cold".
+    /// </summary>
+    static double TimeD3(string script, int n, SiteLayout layout, out string note)
     {
         var sites = VoronoiInputs.Make(n, layout);
         var file = Path.Combine(Path.GetTempPath(), $"toybox-voronoi-{n}-{layout}.bin");
         using (var w = new BinaryWriter(File.Create(file)))
             foreach (var s in sites) { w.Write(s.X); w.Write(s.Y); }
         int runs = n >= 1_000_000 ? 3 : 7;
-        var psi = new ProcessStartInfo("node", [script, file, "0", "0", "100", "100", runs.ToString()])
+        var psi = new ProcessStartInfo("node", [script, file, "0", "0", "100", "100", runs.ToString(), D3BudgetMs.ToString()])
         {
             RedirectStandardOutput = true,
             WorkingDirectory = Path.GetDirectoryName(script)!,
         };
-        using var proc = Process.Start(psi)!;
-        string output = proc.StandardOutput.ReadToEnd();
-        proc.WaitForExit();
-        File.Delete(file);
-        using var doc = JsonDocument.Parse(output);
-        return doc.RootElement.GetProperty("median").GetDouble();
+        try
+        {
+            using var proc = Process.Start(psi)!;
+            var output = proc.StandardOutput.ReadToEndAsync();
+            if (!proc.WaitForExit(D3LimitMs))
+            {
+                proc.Kill();
+                proc.WaitForExit();
+                note = ">";
+                return D3LimitMs;
+            }
+            using var doc = JsonDocument.Parse(output.Result);
+            note = doc.RootElement.GetProperty("warm").GetBoolean() ? "" : "cold";
+            return doc.RootElement.GetProperty("median").GetDouble();
+        }
+        finally
+        {
+            File.Delete(file);
+        }
     }
 
     static string? FindScript()
