@@ -121,7 +121,10 @@ public sealed partial class PhysicsWorld3D
         {
             if (c.OwnStatic != null) { W.Remove(c.OwnStatic); c.OwnStatic = null; }
             body = host.Body!;
-            toBody = ToFrame(c.Transform, Rigidbody.N(body.Position), Rigidbody.N(body.Orientation));
+            // Placed against the host's transform, the pose its body takes before the next step (a body
+            // moved by its transform is placed or swept there only after the rebuilds).
+            var ht = host.Transform;
+            toBody = ToFrame(c.Transform, ht.Position, ht.Rotation);
             dyn = !host.IsKinematic;
         }
         else

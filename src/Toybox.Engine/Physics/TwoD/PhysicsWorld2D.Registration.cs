@@ -106,7 +106,10 @@ public sealed partial class PhysicsWorld2D
         {
             if (c.OwnStatic != null) { W.Remove(c.OwnStatic); c.OwnStatic = null; }
             body = host.Body!;
-            toBody = ToFrame(c.Transform, Rigidbody2D.N(body.Position), body.Rotation);
+            // Placed against the host's transform, the pose its body takes before the next step.
+            var ht = host.Transform;
+            var hp = ht.Position;
+            toBody = ToFrame(c.Transform, new Vector2(hp.X, hp.Y), AngleOf(ht));
         }
         else
         {
