@@ -100,7 +100,7 @@ public class RocketsTests
     }
 
     [Fact]
-    public void A_rocket_flies_its_path_eased_facing_along_it_and_is_gone_at_the_end()
+    public void A_rocket_flies_its_path_eased_facing_along_it_and_is_put_away_at_the_end_for_the_next_launch()
     {
         using var s = new ToyScene("Rockets");
         var game = s.Get<Rocket>();
@@ -125,6 +125,15 @@ public class RocketsTests
         var up = Vector3.Transform(Vector3.UnitY, rocket.Transform.Rotation);
         Assert.True(Vector3.Dot(up, moved) > 0.97f, $"up {up} but moving {moved}");
         s.H.StepSeconds(1.6f);
-        Assert.False(rocket.Alive());
+        Assert.False(rocket.ActiveSelf);
+        Assert.Empty(Flying(s));
+        Assert.Equal(game.prewarm, game.Waiting);
+
+        // The next launch flies the rocket put away last, from the start of its new path.
+        Tap(s, new Vector2(100, 300));
+        Assert.Same(rocket, Assert.Single(Flying(s)));
+        Assert.Equal(game.prewarm - 1, game.Waiting);
+        var again = game.splines.Single(p => p.isMove).GetComponent<FlightPath>()!.Sample();
+        Assert.InRange(Vector3.Distance(again[0], rocket.Transform.Position), 0f, 0.05f);
     }
 }

@@ -274,7 +274,7 @@ static class EnvelopeLook
     static void Icon(IconPainter p)
     {
         var c = p.Canvas;
-        float s = p.Size, k = s / 256f * 0.7f;
+        float s = p.Size, k = s / 256f * 0.6f;
         void One(Design d, float x, float y, float deg)
         {
             c.Save();

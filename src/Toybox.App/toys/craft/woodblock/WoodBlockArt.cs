@@ -179,9 +179,9 @@ static class WoodBlockArt
             DrawBlock(c, shape, wood, seed, pw, ph);
             c.Restore();
         }
-        Draw(BlockShape.Square, Palette.Sky, 1, 0.32f, 0.8f, 1f);
-        Draw(BlockShape.Square, Color.Hex("#E2BE8E"), 2, 0.68f, 0.8f, 1f);
-        Draw(BlockShape.Plank, Palette.Coral, 3, 0.5f, 0.8f - 0.53f, 1f);
-        Draw(BlockShape.Triangle, Palette.Butter, 4, 0.5f, 0.8f - 0.78f + 0.28f, 0.9f);
+        Draw(BlockShape.Square, Palette.Sky, 1, 0.37f, 0.8f, 0.5f);
+        Draw(BlockShape.Square, Color.Hex("#E2BE8E"), 2, 0.63f, 0.8f, 0.5f);
+        Draw(BlockShape.Plank, Palette.Coral, 3, 0.5f, 0.536f, 0.5f);
+        Draw(BlockShape.Triangle, Palette.Butter, 4, 0.5f, 0.413f, 0.5f);
     }
 }

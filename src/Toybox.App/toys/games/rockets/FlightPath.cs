@@ -17,10 +17,20 @@ public class FlightPath : Component
     /// <summary>The curve in world space as it stands now, start to end.</summary>
     public Vector3[] Sample()
     {
-        if (knots.Length == 0) return Array.Empty<Vector3>();
-        if (knots.Length == 1) return [Transform.TransformPoint(knots[0])];
+        var pts = Array.Empty<Vector3>();
+        int n = Sample(ref pts);
+        if (pts.Length != n) Array.Resize(ref pts, n);
+        return pts;
+    }
+
+    /// <summary>Samples the curve into a buffer (grown when too small); returns the number of points.</summary>
+    public int Sample(ref Vector3[] pts)
+    {
+        if (knots.Length == 0) return 0;
         int spans = knots.Length - 1, n = Math.Max(1, samplesPerSpan);
-        var pts = new Vector3[spans * n + 1];
+        int count = spans * n + 1;
+        if (pts.Length < count) pts = new Vector3[count];
+        if (knots.Length == 1) { pts[0] = Transform.TransformPoint(knots[0]); return 1; }
         for (int s = 0; s < spans; s++)
         {
             var p0 = knots[Math.Max(0, s - 1)];
@@ -29,8 +39,8 @@ public class FlightPath : Component
             var p3 = knots[Math.Min(knots.Length - 1, s + 2)];
             for (int i = 0; i < n; i++) pts[s * n + i] = Transform.TransformPoint(CatmullRom(p0, p1, p2, p3, i / (float)n));
         }
-        pts[^1] = Transform.TransformPoint(knots[^1]);
-        return pts;
+        pts[count - 1] = Transform.TransformPoint(knots[^1]);
+        return count;
     }
 
     /// <summary>The uniform Catmull-Rom point between p1 and p2 (t from 0 to 1).</summary>
@@ -41,34 +51,28 @@ public class FlightPath : Component
     }
 
     /// <summary>
-    /// Moves a transform through the points over a duration with an easing, at even speed along the
-    /// polyline before easing, turned about z so its local +y points along the path in the view's plane. The tween belongs to
-    /// <paramref name="owner"/> and ends with it.
+    /// Puts a mover at a share <paramref name="p"/> of the way along the first <paramref name="count"/>
+    /// points (by length; <paramref name="cum"/> holds the length up to each point), turned about z so
+    /// its local +y points along the path in the view's plane.
     /// </summary>
-    public static Tween Follow(Transform mover, Vector3[] points, float duration, Ease ease, Component owner)
+    public static void Place(Transform mover, Vector3[] points, float[] cum, int count, float p)
     {
-        var world = mover.SceneObject.World ?? throw new InvalidOperationException("Follow on an object outside a world");
-        var cum = new float[Math.Max(1, points.Length)];
-        for (int i = 1; i < points.Length; i++) cum[i] = cum[i - 1] + Vector3.Distance(points[i - 1], points[i]);
-        float total = cum[^1];
-        return world.Tweens.Start(mover, duration, p =>
+        if (count == 0) return;
+        Vector3 pos, tangent;
+        float total = cum[count - 1];
+        if (count == 1 || total <= 0f) { pos = points[count - 1]; tangent = Vector3.UnitY; }
+        else
         {
-            if (points.Length == 0) return;
-            Vector3 pos, tangent;
-            if (points.Length == 1 || total <= 0f) { pos = points[^1]; tangent = Vector3.UnitY; }
-            else
-            {
-                float d = Math.Clamp(p, 0f, 1f) * total;
-                int i = 1;
-                while (i < points.Length - 1 && cum[i] < d) i++;
-                float seg = cum[i] - cum[i - 1];
-                pos = Vector3.Lerp(points[i - 1], points[i], seg <= 0f ? 1f : (d - cum[i - 1]) / seg);
-                tangent = points[i] - points[i - 1];
-            }
-            mover.Position = pos;
-            // Turned about z only, so the rocket's face stays towards the view even heading down a loop.
-            if (tangent.X * tangent.X + tangent.Y * tangent.Y > 1e-10f)
-                mover.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(-tangent.X, tangent.Y));
-        }).SetEase(ease).SetOwner(owner);
+            float d = Math.Clamp(p, 0f, 1f) * total;
+            int i = 1;
+            while (i < count - 1 && cum[i] < d) i++;
+            float seg = cum[i] - cum[i - 1];
+            pos = Vector3.Lerp(points[i - 1], points[i], seg <= 0f ? 1f : (d - cum[i - 1]) / seg);
+            tangent = points[i] - points[i - 1];
+        }
+        mover.Position = pos;
+        // Turned about z only, so the rocket's face stays towards the view even heading down a loop.
+        if (tangent.X * tangent.X + tangent.Y * tangent.Y > 1e-10f)
+            mover.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(-tangent.X, tangent.Y));
     }
 }

@@ -27,7 +27,14 @@ public class Rocket : Component
     /// <summary>Rockets launched since the toy opened.</summary>
     public int Launched { get; private set; }
 
-    protected override void OnStart() => cam ??= Camera.Main(World);
+    /// <summary>Rockets made ready when the toy opens, so launches make nothing new. Default value: 12.</summary>
+    public int prewarm = 12;
+
+    protected override void OnStart()
+    {
+        cam ??= Camera.Main(World);
+        for (int i = 0; i < prewarm; i++) { var f = Make(); if (f == null) break; f.SceneObject.SetActive(false); _idle.Push(f); }
+    }
 
     protected override void OnUpdate()
     {
@@ -78,35 +85,92 @@ public class Rocket : Component
         return oldest;
     }
 
+    // Rockets that have landed wait here to fly again, so a launch makes nothing new once warm.
+    readonly Stack<RocketFlight> _idle = new();
+
+    /// <summary>Rockets flown and now waiting to be launched again.</summary>
+    public int Waiting => _idle.Count;
+
     void SpawnRoket()
     {
         var path = ChoosePath();
         if (path == null || rocket == null) return;
-        var r = World.Instantiate(rocket, Transform);
+        RocketFlight? flight = null;
+        while (_idle.Count > 0 && flight == null) { var f = _idle.Pop(); if (f.Alive()) flight = f; }
+        flight ??= Make();
+        if (flight == null) return;
+        var r = flight.SceneObject;
         r.Transform.Position = new Vector3(posX, -40f, 0);
         if (sound != null) (AudioController.Of(World) ?? AudioController.Instance)?.PlaySfx(sound, false, 0);
         path.Transform.LocalPosition = new Vector3(posX, 0, 0);
-        var flight = path.GetComponent<FlightPath>();
-        if (flight != null)
-            FlightPath.Follow(r.Transform, flight.Sample(), flightSeconds, Ease.InOutSine, this)
-                .OnComplete(() => World.Destroy(r));
-        else World.Destroy(r, flightSeconds);
         r.SetActive(true);
-        if (r.Transform.ChildCount > 0)
+        var shape = Look(r);
+        if (shape != null)
         {
-            var look = r.Transform.GetChild(0).SceneObject.GetComponent<MeshRenderer>();
-            if (look != null)
-            {
-                if (meshs.Length > 0) look.Mesh = meshs[Rand.Range(0, meshs.Length)];
-                if (texture2Ds.Length > 0 && look.Material != null)
-                {
-                    look.Material = look.Material.Clone();
-                    look.Material.MainTexture = texture2Ds[Rand.Range(0, texture2Ds.Length)];
-                }
-            }
+            if (meshs.Length > 0) shape.Mesh = meshs[Rand.Range(0, meshs.Length)];
+            if (texture2Ds.Length > 0 && shape.Material != null) shape.Material.MainTexture = texture2Ds[Rand.Range(0, texture2Ds.Length)];
         }
+        flight.Fly(path.GetComponent<FlightPath>(), flightSeconds);
         path.Move();
         Launched++;
+    }
+
+    RocketFlight? Make()
+    {
+        if (rocket == null) return null;
+        var o = World.Instantiate(rocket, Transform);
+        var flight = o.GetComponent<RocketFlight>() ?? o.AddComponent<RocketFlight>();
+        flight.home = this;
+        // Each rocket paints its own skin: the template's material is shared.
+        var look = Look(o);
+        if (look?.Material != null) look.Material = look.Material.Clone();
+        return flight;
+    }
+
+    /// <summary>The rocket's first child, which takes the random shape and skin.</summary>
+    static MeshRenderer? Look(SceneObject r) =>
+        r.Transform.ChildCount > 0 ? r.Transform.GetChild(0).SceneObject.GetComponent<MeshRenderer>() : null;
+
+    /// <summary>A rocket at the end of its path: out of sight until the next launch.</summary>
+    internal void Landed(RocketFlight f)
+    {
+        f.SceneObject.SetActive(false);
+        _idle.Push(f);
+    }
+}
+
+/// <summary>One rocket's flight along a path: its points and the eased move, kept for the next flight.</summary>
+public class RocketFlight : Component
+{
+    public Rocket? home;
+    // Room for the longest authored path, so flying never grows them.
+    Vector3[] _points = new Vector3[160];
+    float[] _cum = new float[160];
+    int _count;
+    Action<float>? _apply;
+    Action? _done;
+
+    /// <summary>The flight in progress, if any.</summary>
+    public Tween? Flight { get; private set; }
+
+    public void Fly(FlightPath? path, float seconds)
+    {
+        _apply ??= Apply;
+        _done ??= Done;
+        if (Flight is { IsActive: true }) Flight.Kill();
+        _count = path != null ? path.Sample(ref _points) : 0;
+        if (_cum.Length < _count) _cum = new float[_count];
+        for (int i = 0; i < _count; i++) _cum[i] = i == 0 ? 0f : _cum[i - 1] + Vector3.Distance(_points[i - 1], _points[i]);
+        Flight = World.Tweens.Start(Transform, seconds, _apply).SetEase(Ease.InOutSine).SetOwner(this).OnComplete(_done);
+    }
+
+    void Apply(float p) => FlightPath.Place(Transform, _points, _cum, _count, p);
+
+    void Done()
+    {
+        Flight = null;
+        if (home.Alive()) home!.Landed(this);
+        else World.Destroy(SceneObject);
     }
 }
 

@@ -67,6 +67,7 @@ public static class RocketsTemplate
     static SceneObject RocketPrefab()
     {
         var r = new SceneObject("Rocket");
+        r.AddComponent<RocketFlight>();
         float foot = -RocketsArt.BodyHeight / 2f;
         // The first child takes the random shape and skin.
         Parts.Mesh(r, "Body", new Vector3(0, foot, 0), RocketsArt.Shapes3[0], RocketsArt.BodyMat);
