@@ -60,7 +60,7 @@ public class CoinFootballTests
             g.monete[0].Position = new Vector3(a, 0); g.monete[1].Position = new Vector3(b, 0); g.monete[2].Position = new Vector3(c, 0);
             s.H.Step();
         }
-        Place(new(0, 0), new(1, 0), new(0, 1));
+        Place(new(-1, -1), new(2, -1), new(-1, 2));   // apart: coins are solid
         Assert.Equal(5f, cam.OrthographicSize);
         Assert.Equal(new Vector3(0.5f, 0.5f, -10f), cam.Transform.Position);
         Place(new(-3, 0), new(4, 0), new(0, 2));
