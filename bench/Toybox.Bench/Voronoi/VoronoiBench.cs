@@ -91,6 +91,7 @@ public static class VoronoiVersusD3
     sealed record Row(int N, SiteLayout Layout, List<double> Ours, List<double> D3, List<double> Ratio)
     {
         public double Allocated;
+        public string Note = "";
     }
 
     public static int Run(string[] args)
@@ -123,21 +124,26 @@ public static class VoronoiVersusD3
             foreach (var row in rows)
             {
                 double ours = TimeOurs(row.N, row.Layout, out double allocated);
-                double d3 = TimeD3(script, row.N, row.Layout);
+                double d3 = TimeD3(script, row.N, row.Layout, out string note);
                 row.Ours.Add(ours);
                 row.D3.Add(d3);
                 row.Ratio.Add(ours / d3);
                 row.Allocated = allocated;
-                Console.WriteLine($"round {round}: {row.N,9:N0} {row.Layout,-8} ours {ours,9:F2} ms  d3 {d3,9:F2} ms  ratio {ours / d3,5:F2}");
+                if (note != "") row.Note = note;
+                Console.WriteLine($"round {round}: {row.N,9:N0} {row.Layout,-8} ours {ours,9:F2} ms  d3 {note}{d3,9:F2} ms  ratio {ours / d3,5:F2}");
             }
         }
 
         Console.WriteLine();
         Console.WriteLine($"Medians of {rounds} rounds (each round: ours, then d3 right after, on the same sites).");
-        Console.WriteLine("|     sites | layout   |  ours ms   |   d3 ms    | ratio | ratio range | ours allocated |");
-        Console.WriteLine("|-----------|----------|------------|------------|-------|-------------|----------------|");
+        Console.WriteLine("d3 marked > was stopped at the limit (its time is longer); cold is one run without warm-up.");
+        Console.WriteLine("|     sites | layout   |  ours ms   |   d3 ms        | ratio | ratio range | ours allocated |");
+        Console.WriteLine("|-----------|----------|------------|----------------|-------|-------------|----------------|");
         foreach (var r in rows)
-            Console.WriteLine($"| {r.N,9:N0} | {r.Layout,-8} | {Median(r.Ours),10:F2} | {Median(r.D3),10:F2} | {Median(r.Ratio),5:F2} | {r.Ratio.Min(),5:F2}-{r.Ratio.Max(),-5:F2} | {r.Allocated / 1e6,11:F1} MB |");
+        {
+            string lt = r.Note == ">" ? "<" : " ";
+            Console.WriteLine($"| {r.N,9:N0} | {r.Layout,-8} | {Median(r.Ours),10:F2} | {r.Note,-4}{Median(r.D3),10:F2} | {lt}{Median(r.Ratio),4:F2} | {r.Ratio.Min(),5:F2}-{r.Ratio.Max(),-5:F2} | {r.Allocated / 1e6,11:F1} MB |");
+        }
         return 0;
     }
 
@@ -164,24 +170,48 @@ public static class VoronoiVersusD3
         allocated = report.GcStats.GetBytesAllocatedPerOperation(report.BenchmarkCase) ?? 0;
         return report.ResultStatistics.Median / 1e6;
     }
-    static double TimeD3(string script, int n, SiteLayout layout)
+    /// <summary>d3's runs stop once they have taken this long in all.</summary>
+    const int D3BudgetMs = 30_000;
+
+    /// <summary>A d3 run still going after this long is stopped; its time is then only known to exceed it.</summary>
+    const int D3LimitMs = 60_000;
+
+    /// <summary>
+    /// Median milliseconds of d3 on the same sites. Where d3 needs longer than the limit (it grows
+    /// quadratically on sites in a line), the limit is returned with <paramref name="note"/> "&gt;",
+    /// a single unwarmed run with "cold".
+    /// </summary>
+    static double TimeD3(string script, int n, SiteLayout layout, out string note)
     {
         var sites = VoronoiInputs.Make(n, layout);
         var file = Path.Combine(Path.GetTempPath(), $"toybox-voronoi-{n}-{layout}.bin");
         using (var w = new BinaryWriter(File.Create(file)))
             foreach (var s in sites) { w.Write(s.X); w.Write(s.Y); }
         int runs = n >= 1_000_000 ? 3 : 7;
-        var psi = new ProcessStartInfo("node", [script, file, "0", "0", "100", "100", runs.ToString()])
+        var psi = new ProcessStartInfo("node", [script, file, "0", "0", "100", "100", runs.ToString(), D3BudgetMs.ToString()])
         {
             RedirectStandardOutput = true,
             WorkingDirectory = Path.GetDirectoryName(script)!,
         };
-        using var proc = Process.Start(psi)!;
-        string output = proc.StandardOutput.ReadToEnd();
-        proc.WaitForExit();
-        File.Delete(file);
-        using var doc = JsonDocument.Parse(output);
-        return doc.RootElement.GetProperty("median").GetDouble();
+        try
+        {
+            using var proc = Process.Start(psi)!;
+            var output = proc.StandardOutput.ReadToEndAsync();
+            if (!proc.WaitForExit(D3LimitMs))
+            {
+                proc.Kill();
+                proc.WaitForExit();
+                note = ">";
+                return D3LimitMs;
+            }
+            using var doc = JsonDocument.Parse(output.Result);
+            note = doc.RootElement.GetProperty("warm").GetBoolean() ? "" : "cold";
+            return doc.RootElement.GetProperty("median").GetDouble();
+        }
+        finally
+        {
+            File.Delete(file);
+        }
     }
 
     static string? FindScript()

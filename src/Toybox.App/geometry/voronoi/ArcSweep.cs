@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Toybox.App.Geometry.Voronoi;
 
 /// <summary>
@@ -81,10 +84,12 @@ sealed class ArcSweep
             return;
         }
         int c = root;
+        // Children are always valid slots: unchecked, as the search is the sweep's inner loop.
+        ref Bp slots = ref MemoryMarshal.GetArrayDataReference(bps);
         while (c >= 0)
         {
-            ref Bp b = ref bps[c];
-            c = BreakpointX(b.X1, b.Y1, b.X2, b.Y2, y) < x ? b.Right : b.Left;
+            ref Bp b = ref Unsafe.Add(ref slots, c);
+            c = BreakpointLeftOf(b.X1, b.Y1, b.X2, b.Y2, x, y) ? b.Right : b.Left;
         }
         int a = ~c;
         int s = arcs[a].Site;
@@ -240,13 +245,14 @@ sealed class ArcSweep
     }
 
     /// <summary>Lowest point of the circle through three sites, taken relative to the middle one.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static double CircleBottom(double lx, double ly, double mx, double my, double rx, double ry)
     {
         double ax = lx - mx, ay = ly - my, bx = rx - mx, by = ry - my;
-        double d = 2 * (ax * by - ay * bx);
+        double inv = 0.5 / (ax * by - ay * bx);
         double a2 = ax * ax + ay * ay, b2 = bx * bx + by * by;
-        double ux = (by * a2 - ay * b2) / d;
-        double uy = (ax * b2 - bx * a2) / d;
+        double ux = (by * a2 - ay * b2) * inv;
+        double uy = (ax * b2 - bx * a2) * inv;
         double radius = Math.Sqrt(ux * ux + uy * uy);
         // Without subtracting two large numbers when the centre lies far above.
         double drop = uy > 0 ? -(ux * ux) / (uy + radius) : uy - radius;
@@ -254,23 +260,30 @@ sealed class ArcSweep
     }
 
     /// <summary>
-    /// x of the breakpoint of site (a, b) on the left and (c, d) on the right at sweep line y:
-    /// where the first site's arc gives way to the second's. With P and Q the sites' heights
-    /// above the line, u = x − a solves (Q − P)u² + 2P·dx·u − P·dx² − PQ(Q − P) = 0 (dx = c − a),
-    /// whose discriminant is PQ times the squared distance of the sites; the root wanted is
-    /// (√(PQ·|s1 s2|²) − P·dx) / (Q − P), taken in the form without cancellation. Equal heights
-    /// meet on the vertical bisector; a site on the sweep line is a vertical ray at its own x.
+    /// Whether the breakpoint of site (a, b) on the left and (c, d) on the right lies left of x at
+    /// sweep line y: where the first site's arc gives way to the second's. With P and Q the
+    /// sites' heights above the line, dx = c − a, dy = d − b and u = x − a, the two parabolas
+    /// cross where f(u) = dy(u² − PQ) + P·dx(2u − dx) is zero, and the breakpoint is the larger
+    /// crossing when the first site is the lower (dy &gt; 0), the smaller when it is the higher;
+    /// which side of both crossings u lies on follows from the sign of f and the side of their
+    /// midpoint (−P·dx / dy), without a root. Equal heights meet on the vertical bisector; a site
+    /// on the sweep line is a vertical ray at its own x.
     /// </summary>
-    internal static double BreakpointX(double a, double b, double c, double d, double y)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static bool BreakpointLeftOf(double a, double b, double c, double d, double x, double y)
     {
         double p = b - y, q = d - y;
-        if (p <= 0 && q <= 0) return (a + c) / 2;
-        if (p <= 0) return a;
-        if (q <= 0) return c;
-        double dx = c - a, dy = d - b;
-        double root = Math.Sqrt(p * q * (dx * dx + dy * dy));
-        if (dx >= 0) return a + p * (dx * dx + q * dy) / (p * dx + root);
-        return dy == 0 ? (a + c) / 2 : a + (root - p * dx) / dy;
+        if (p <= 0 || q <= 0)
+        {
+            double at = p <= 0 && q <= 0 ? (a + c) / 2 : p <= 0 ? a : c;
+            return at < x;
+        }
+        double u = x - a, dx = c - a, dy = d - b;
+        double f = dy * (u * u - p * q) + p * dx * (2 * u - dx);
+        double m = u * dy + p * dx;
+        if (dy > 0) return f > 0 & m > 0;
+        if (dy < 0) return f > 0 | m < 0;
+        return 2 * u > dx;
     }
 
     void AddPair(int a, int b)
@@ -456,7 +469,20 @@ sealed class ArcSweep
         var top = heap[0];
         LastY = top.Y;
         var last = heap[--heapCount];
-        if (heapCount > 0) SiftDown(0, last.Y, last.Event);
+        if (heapCount == 0) return top.Event;
+        // The hole goes down along the larger child to the bottom, and the last event climbs
+        // from there: it belongs near the bottom, so this takes one comparison a level, not two.
+        int i = 0;
+        while (true)
+        {
+            int c = 2 * i + 1;
+            if (c >= heapCount) break;
+            if (c + 1 < heapCount && heap[c + 1].Y > heap[c].Y) c++;
+            heap[i] = heap[c];
+            eventPos[heap[i].Event] = i;
+            i = c;
+        }
+        SiftUp(i, last.Y, last.Event);
         return top.Event;
     }
 

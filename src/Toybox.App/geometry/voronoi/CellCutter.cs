@@ -593,8 +593,18 @@ sealed class CellCutter
                 Log.Warn("Voronoi: the site at (" + Num.Text(sx[i]) + "," + Num.Text(sy[i]) + ") has no cell");
                 continue;
             }
+            int p = PolyStart[i];
+            bool inner = true;
+            for (int v = 0; v < m; v++) inner &= PolyLabel[p + v] >= 0;
+            double x0 = sx[i], y0 = sy[i];
             for (int v = 0; v < m; v++)
             {
+                if (inner)
+                {
+                    // No side of the box among its edges: no corner to put on the border.
+                    corners[at + v] = new CellPoint(Math.Clamp(PolyX[p + v] + x0, lx, ux), Math.Clamp(PolyY[p + v] + y0, ly, uy));
+                    continue;
+                }
                 CornerAt(i, v, out double x, out double y, out _);
                 corners[at + v] = new CellPoint(x, y);
             }

@@ -147,6 +147,9 @@ public static class VoronoiDiagram
             InY = new double[cap];
             keys = new double[cap];
             order = new int[cap];
+            orderTmp = new int[cap];
+            sortKey = new ulong[cap];
+            sortTmp = new ulong[cap];
             near = new bool[cap];
             FaceX = new double[cap];
             FaceY = new double[cap];
@@ -192,21 +195,20 @@ public static class VoronoiDiagram
                 double x = InX[i], y = InY[i];
                 if (!(x >= lx && x <= ux && y >= ly && y <= uy))
                     throw new ArgumentException($"Site {i} at ({x}, {y}) lies outside the rectangle; every site must be inside it.", "sites");
-                keys[i] = -y;
+                sortKey[i] = SortKey(-y);
                 order[i] = i;
                 near[i] = false;
             }
-            Array.Sort(keys, order, 0, n);
+            RadixSort(n);
             // Equal heights in x order.
             for (int k = 0; k < n;)
             {
                 int e = k + 1;
-                while (e < n && keys[e] == keys[k]) e++;
+                while (e < n && InY[order[e]] == InY[order[k]]) e++;
                 if (e - k > 1)
                 {
                     for (int q = k; q < e; q++) keys[q] = InX[order[q]];
                     Array.Sort(keys, order, k, e - k);
-                    for (int q = k; q < e; q++) keys[q] = -InY[order[q]];
                 }
                 k = e;
             }
@@ -253,6 +255,51 @@ public static class VoronoiDiagram
                 FaceY[Faces] = InY[i];
                 Number[Faces] = i;
                 Faces++;
+            }
+        }
+
+        ulong[] sortKey = [], sortTmp = [];
+        int[] orderTmp = [];
+        readonly int[] histogram = new int[8 * 256];
+
+        /// <summary>A key whose unsigned order is the order of the doubles (−0 and 0 alike).</summary>
+        static ulong SortKey(double d)
+        {
+            long b = BitConverter.DoubleToInt64Bits(d + 0.0);
+            return (ulong)b ^ (b < 0 ? ulong.MaxValue : 0x8000000000000000UL);
+        }
+
+        /// <summary>Sorts order[0..n) on the keys, stably, a byte at a time; bytes that all keys share are skipped.</summary>
+        void RadixSort(int n)
+        {
+            if (n == 0) return;
+            var h = histogram;
+            Array.Clear(h);
+            for (int i = 0; i < n; i++)
+            {
+                ulong k = sortKey[i];
+                for (int p = 0; p < 8; p++) h[p * 256 + (int)((k >> (8 * p)) & 255)]++;
+            }
+            for (int p = 0; p < 8; p++)
+            {
+                int off = p * 256, shift = 8 * p;
+                if (h[off + (int)((sortKey[0] >> shift) & 255)] == n) continue;
+                int sum = 0;
+                for (int d = 0; d < 256; d++)
+                {
+                    int c = h[off + d];
+                    h[off + d] = sum;
+                    sum += c;
+                }
+                for (int i = 0; i < n; i++)
+                {
+                    ulong k = sortKey[i];
+                    int at = h[off + (int)((k >> shift) & 255)]++;
+                    sortTmp[at] = k;
+                    orderTmp[at] = order[i];
+                }
+                (sortKey, sortTmp) = (sortTmp, sortKey);
+                (order, orderTmp) = (orderTmp, order);
             }
         }
 

@@ -134,17 +134,17 @@ public static class MagnetTemplate
         var knocks = new[] { Sounds.Get("knock_wood", 1), Sounds.Get("knock_wood", 2), Sounds.Get("knock_plastic", 1) };
         Kind[] kinds =
         {
-            Kind.Bearing, Kind.Nut, Kind.Washer, Kind.Bolt, Kind.Bead, Kind.Bearing, Kind.Nut, Kind.Washer, Kind.Bolt, Kind.Cork,
-            Kind.Bearing, Kind.Nut, Kind.Washer, Kind.Bolt, Kind.Rubber, Kind.Bearing, Kind.Nut, Kind.Washer, Kind.Bolt, Kind.Bead,
-            Kind.Bearing, Kind.Nut, Kind.Washer, Kind.Bearing, Kind.Cork, Kind.Nut, Kind.Bolt, Kind.Bearing,
+            Kind.Bearing, Kind.Nut, Kind.Washer, Kind.Bolt, Kind.Bead, Kind.Nut,
+            Kind.Washer, Kind.Bearing, Kind.Cork, Kind.Bolt, Kind.Nut, Kind.Bearing,
+            Kind.Rubber, Kind.Washer, Kind.Bolt, Kind.Bearing, Kind.Nut, Kind.Bead,
         };
         var rnd = new ToyRandom(23);
-        const int cols = 7;
+        const int cols = 6;
         for (int i = 0; i < kinds.Length; i++)
         {
             int row = i / cols, col = i % cols;
             float x = -HalfW + 0.35f + (col + 0.5f * (row % 2)) * ((2f * HalfW - 0.7f) / (cols - 0.5f)) + (rnd.Next() - 0.5f) * 0.18f;
-            float z = TrayZ - HalfD + 0.35f + row * ((2f * HalfD - 0.7f) / 3f) + (rnd.Next() - 0.5f) * 0.2f;
+            float z = TrayZ - HalfD + 0.35f + row * ((2f * HalfD - 0.7f) / 2f) + (rnd.Next() - 0.5f) * 0.2f;
             var at = new Vector3(x, 0.25f, z);
             var bit = Bit(holder, kinds[i], i, at, rnd.Next() * 360f);
             var rb = bit.GetComponent<Rigidbody>()!;
@@ -183,8 +183,10 @@ public static class MagnetTemplate
                 var hex = MeshBuilder.Cylinder(0.16f, 0.12f, 6);
                 Parts.Mesh(o, "Hex", Vector3.Zero, hex, i % 3 == 0 ? MagnetArt.Brass : MagnetArt.DarkSteel);
                 Parts.Mesh(o, "Hole", Vector3.Zero, MeshBuilder.Cylinder(0.075f, 0.125f, 16), MagnetArt.Hole);
-                col = o.AddComponent<ConvexMeshCollider>();
-                ((ConvexMeshCollider)col).Mesh = hex;
+                // A flat box stands in for the hexagon: cheap to collide when a clump of bits presses together.
+                var nb = o.AddComponent<BoxCollider>();
+                nb.Size = new Vector3(0.28f, 0.12f, 0.28f);
+                col = nb;
                 rb.Mass = 0.1f;
                 break;
             }
@@ -193,8 +195,8 @@ public static class MagnetTemplate
                 var ring = MeshBuilder.Torus(0.12f, 0.045f, 24, 10);
                 var look = Parts.Mesh(o, "Ring", Vector3.Zero, ring, MagnetArt.Steel);
                 look.Transform.LocalScale = new Vector3(1f, 0.55f, 1f);
-                var disc = o.AddComponent<ConvexMeshCollider>();
-                disc.Mesh = MeshBuilder.Cylinder(0.165f, 0.05f, 12);
+                var disc = o.AddComponent<BoxCollider>();
+                disc.Size = new Vector3(0.3f, 0.05f, 0.3f);
                 col = disc;
                 rb.Mass = 0.05f;
                 break;
