@@ -22,6 +22,7 @@ public static class WindowRunner
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         // While the window and its GL context come up (a good part of start-up under a software GL), another
         // thread asks fontconfig for the fonts and builds the menu's template; neither needs the window.
+        Rendering.GpuWarmup.Hook();
         var early = new Thread(BuildEarly) { IsBackground = true, Name = "Start-up" };
         early.Start();
         Raylib.InitWindow(o.Width, o.Height, "Toybox");
@@ -102,6 +103,7 @@ public static class WindowRunner
                 pic.Target = rt; pic.W = pw; pic.H = ph;
                 world.Step(dt, draw);
                 audio.Update();
+                Rendering.GpuWarmup.Step(budgetMs: 4);
                 var nudge = backend.Nudge(dt);
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Raylib_cs.Color(24, 22, 30, 255));
@@ -133,6 +135,7 @@ public static class WindowRunner
         finally
         {
             audio.Dispose();
+            Rendering.GpuWarmup.Report();
             world.Dispose();
             SceneRenderer.Shutdown();
             if (rtW > 0) Raylib.UnloadRenderTexture(rt);

@@ -54,6 +54,8 @@ public sealed class DesktopInput
     public bool Blocked { get; set; }
 
     bool _buttonsHeldBack, _escapeHeldBack;
+    readonly X11Clicks? _rawClicks = X11Clicks.TryOpen();
+    QuickClick _quickLeft, _quickMiddle, _quickRight;
 
     /// <param name="toScreen">Maps window pixels (top-left origin) to picture pixels (bottom-left origin); scale and offset per axis.</param>
     public void Poll(World world, Func<Vector2, Vector2> toScreen)
@@ -79,6 +81,13 @@ public sealed class DesktopInput
         bool typing = world.GetSystem<Toybox.Engine.UI.UiSystem>()?.Focused is Toybox.Engine.UI.TextField;
         bool left = Raylib.IsMouseButtonDown(MouseButton.Left), right = Raylib.IsMouseButtonDown(MouseButton.Right),
             middle = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        // Clicks that began and ended between two frames, which the window library never shows as down.
+        Span<int> presses = stackalloc int[3], releases = stackalloc int[3];
+        _rawClicks?.Drain(presses, releases);
+        if (!Raylib.IsCursorOnScreen()) { presses.Clear(); releases.Clear(); }
+        left = _quickLeft.Next(left, presses[0], releases[0]);
+        middle = _quickMiddle.Next(middle, presses[1], releases[1]);
+        right = _quickRight.Next(right, presses[2], releases[2]);
         _buttonsHeldBack = (left || right || middle) && (_buttonsHeldBack || Blocked);
         if (_buttonsHeldBack) left = right = middle = false;
         var state = new DesktopPointerState

@@ -25,6 +25,7 @@ internal static unsafe class MeshCache
 
     static readonly Dictionary<Engine.Mesh, Entry> Entries = new(ReferenceEqualityComparer.Instance);
     static readonly List<Engine.Mesh> Stale = new();
+    static readonly HashSet<Engine.Mesh> Pinned = new(ReferenceEqualityComparer.Instance);
     static int _frame;
     static bool _warnedBig;
 
@@ -34,9 +35,12 @@ internal static unsafe class MeshCache
         _frame++;
         if (_frame % 120 != 0) return;
         Stale.Clear();
-        foreach (var kv in Entries) if (_frame - kv.Value.LastUsedFrame > 600) Stale.Add(kv.Key);
+        foreach (var kv in Entries) if (_frame - kv.Value.LastUsedFrame > 600 && !Pinned.Contains(kv.Key)) Stale.Add(kv.Key);
         foreach (var m in Stale) { Free(Entries[m]); Entries.Remove(m); }
     }
+
+    /// <summary>Keeps a mesh's GPU copy however long it goes undrawn (a template's, shared by every instance).</summary>
+    public static void Pin(Engine.Mesh m) => Pinned.Add(m);
 
     /// <summary>The uploaded parts of a mesh (one per sub-mesh); empty when it has nothing to draw.</summary>
     public static ReadOnlySpan<Mesh> Get(Engine.Mesh m)
@@ -152,5 +156,6 @@ internal static unsafe class MeshCache
     {
         foreach (var e in Entries.Values) Free(e);
         Entries.Clear();
+        Pinned.Clear();
     }
 }

@@ -33,6 +33,7 @@ public static class TextureCache
     public const int LiveStreak = 3;
     static readonly Dictionary<Engine.Texture2D, Entry> Entries = new(ReferenceEqualityComparer.Instance);
     static readonly List<Engine.Texture2D> Stale = new();
+    static readonly HashSet<Engine.Texture2D> Pinned = new(ReferenceEqualityComparer.Instance);
     static int _frame;
 
     /// <summary>Frees textures not drawn for ten seconds (their pictures are likely gone); they upload again if used.</summary>
@@ -41,9 +42,12 @@ public static class TextureCache
         _frame++;
         if (_frame % 120 != 0) return;
         Stale.Clear();
-        foreach (var kv in Entries) if (_frame - kv.Value.LastUsed > 600) Stale.Add(kv.Key);
+        foreach (var kv in Entries) if (_frame - kv.Value.LastUsed > 600 && !Pinned.Contains(kv.Key)) Stale.Add(kv.Key);
         foreach (var t in Stale) { Raylib.UnloadTexture(Entries[t].Gpu); Entries.Remove(t); }
     }
+
+    /// <summary>Keeps a texture's GPU copy however long it goes undrawn; true the first time.</summary>
+    public static bool Pin(Engine.Texture2D t) => Pinned.Add(t);
 
     /// <summary>
     /// The GPU texture of an engine texture. Render targets give their colour buffer, whose rows run
@@ -102,5 +106,6 @@ public static class TextureCache
     {
         foreach (var e in Entries.Values) Raylib.UnloadTexture(e.Gpu);
         Entries.Clear();
+        Pinned.Clear();
     }
 }

@@ -20,6 +20,9 @@ public static class Templates
     static readonly HashSet<Assembly> Scanned = new();
     static readonly object Gate = new();
 
+    /// <summary>Raised once per template, right after it is built, on the thread that built it.</summary>
+    public static event Action<SceneObject>? TemplateBuilt;
+
     public const string ScenePrefix = "Scene/";
 
     public static void Register(string path, Func<SceneObject> builder)
@@ -62,6 +65,7 @@ public static class Templates
             var o = b();
             if (o.World != null) throw new InvalidOperationException("a template must be built detached (new SceneObject), not in a world");
             lock (Gate) Built[path] = o;
+            TemplateBuilt?.Invoke(o);
             return o;
         }
         catch (Exception e)
