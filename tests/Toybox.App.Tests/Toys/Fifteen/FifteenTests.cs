@@ -119,6 +119,25 @@ public class FifteenTests
     }
 
     [Fact]
+    public void Taking_a_block_far_from_where_the_last_finger_let_go_does_not_yank_it()
+    {
+        using var s = new ToyScene("Fifteen");
+        var c = s.Get<ControllerFifteen>();
+        var first = c.cubetti[0].GetComponent<FifteenBlock>()!;
+        // Let go far down the screen, off the frame.
+        s.Slide([s.Screen(new Vector3(first.Centre(0, 0), 0)), new Vector2(500, 60)], framesPerLeg: 10);
+        s.H.StepSeconds(1f);
+        var block = c.cubetti[14].GetComponent<FifteenBlock>()!;
+        var at = block.body!.Position;
+        s.H.FingerDown(0, s.Screen(new Vector3(at, 0)));
+        float fastest = 0;
+        for (int i = 0; i < 20; i++) { s.H.Step(); fastest = MathF.Max(fastest, block.body.Velocity.Length()); }
+        s.H.FingerUp(0);
+        Assert.True(fastest < 0.5f, $"moved at {fastest}");
+        Assert.True(Vector2.Distance(at, block.body.Position) < 0.05f);
+    }
+
+    [Fact]
     public void The_solved_order_is_cheered_once_and_a_broken_one_takes_the_banner_away()
     {
         using var s = new ToyScene("Fifteen");

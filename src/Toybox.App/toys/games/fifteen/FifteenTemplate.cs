@@ -72,9 +72,9 @@ public static class FifteenTemplate
         controller.cubetti = blocks;
         controller.cubettiText = texts;
 
-        var drag = root.AddComponent<MultiDragRigidbody2D>();
+        var drag = root.AddComponent<FifteenDrag>();
         drag.layerMask = BlockLayer;
-        drag.frequency = 6f;
+        drag.frequency = 3f;
         drag.dampingRatio = 1f;
         drag.linearDrag = 8f;
         drag.distance = 0f;
