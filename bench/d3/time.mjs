@@ -1,5 +1,5 @@
 // Times d3-delaunay on sites written by the Voronoi benchmark: the triangulation plus every
-// cell polygon clipped to the box. Prints the median milliseconds of the runs.
+// cell polygon clipped to the box. Prints the median and the least milliseconds of the runs.
 // Usage: node time.mjs SITES_FILE LX LY UX UY RUNS [BUDGET_MS]   (the file holds float64 x, y pairs)
 // Runs stop early once they have taken BUDGET_MS in all; a first run over the budget is
 // reported alone, with "warm": false.
@@ -28,4 +28,4 @@ for (let k = 0; k < runs + 1; k++) {
 }
 times.sort((a, b) => a - b);
 const warm = times.length > 0;
-console.log(JSON.stringify({ median: warm ? times[Math.floor(times.length / 2)] : first, warm, runs: times.length, cells }));
+console.log(JSON.stringify({ median: warm ? times[Math.floor(times.length / 2)] : first, min: warm ? times[0] : first, warm, runs: times.length, cells }));

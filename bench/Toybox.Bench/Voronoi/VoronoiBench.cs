@@ -90,6 +90,7 @@ public static class VoronoiVersusD3
 {
     sealed record Row(int N, SiteLayout Layout, List<double> Ours, List<double> D3, List<double> Ratio)
     {
+        public double OursMin = double.MaxValue, D3Min = double.MaxValue;
         public double Allocated;
         public string Note = "";
     }
@@ -123,8 +124,10 @@ public static class VoronoiVersusD3
         {
             foreach (var row in rows)
             {
-                double ours = TimeOurs(row.N, row.Layout, out double allocated);
-                double d3 = TimeD3(script, row.N, row.Layout, out string note);
+                double ours = TimeOurs(row.N, row.Layout, out double allocated, out double oursMin);
+                double d3 = TimeD3(script, row.N, row.Layout, out string note, out double d3Min);
+                row.OursMin = Math.Min(row.OursMin, oursMin);
+                row.D3Min = Math.Min(row.D3Min, d3Min);
                 row.Ours.Add(ours);
                 row.D3.Add(d3);
                 row.Ratio.Add(ours / d3);
@@ -136,13 +139,14 @@ public static class VoronoiVersusD3
 
         Console.WriteLine();
         Console.WriteLine($"Medians of {rounds} rounds (each round: ours, then d3 right after, on the same sites).");
+        Console.WriteLine("Ratio: of the medians, median over the rounds; least: of the least times over all rounds.");
         Console.WriteLine("d3 marked > was stopped at the limit (its time is longer); cold is one run without warm-up.");
-        Console.WriteLine("|     sites | layout   |  ours ms   |   d3 ms        | ratio | ratio range | ours allocated |");
-        Console.WriteLine("|-----------|----------|------------|----------------|-------|-------------|----------------|");
+        Console.WriteLine("|     sites | layout   |  ours ms   |   d3 ms        | ratio | ratio range | ours least | d3 least   | ratio least | ours allocated |");
+        Console.WriteLine("|-----------|----------|------------|----------------|-------|-------------|------------|------------|-------------|----------------|");
         foreach (var r in rows)
         {
             string lt = r.Note == ">" ? "<" : " ";
-            Console.WriteLine($"| {r.N,9:N0} | {r.Layout,-8} | {Median(r.Ours),10:F2} | {r.Note,-4}{Median(r.D3),10:F2} | {lt}{Median(r.Ratio),4:F2} | {r.Ratio.Min(),5:F2}-{r.Ratio.Max(),-5:F2} | {r.Allocated / 1e6,11:F1} MB |");
+            Console.WriteLine($"| {r.N,9:N0} | {r.Layout,-8} | {Median(r.Ours),10:F2} | {r.Note,-4}{Median(r.D3),10:F2} | {lt}{Median(r.Ratio),4:F2} | {r.Ratio.Min(),5:F2}-{r.Ratio.Max(),-5:F2} | {r.OursMin,10:F2} | {r.D3Min,10:F2} | {lt}{r.OursMin / r.D3Min,10:F2} | {r.Allocated / 1e6,11:F1} MB |");
         }
         return 0;
     }
@@ -153,8 +157,8 @@ public static class VoronoiVersusD3
         return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;
     }
 
-    /// <summary>Median milliseconds of one case of <see cref="VoronoiSweepBench"/>, and bytes allocated per run.</summary>
-    static double TimeOurs(int n, SiteLayout layout, out double allocated)
+    /// <summary>Median and least milliseconds of one case of <see cref="VoronoiSweepBench"/>, and bytes allocated per run.</summary>
+    static double TimeOurs(int n, SiteLayout layout, out double allocated, out double least)
     {
         var job = Job.Default.WithToolchain(InProcessEmitToolchain.Instance)
             .WithLaunchCount(1).WithWarmupCount(2).WithIterationCount(n >= 1_000_000 ? 3 : 7);
@@ -168,6 +172,7 @@ public static class VoronoiVersusD3
         var report = summary.Reports.Single();
         if (report.ResultStatistics == null) throw new InvalidOperationException($"the benchmark of {n} {layout} sites gave no result");
         allocated = report.GcStats.GetBytesAllocatedPerOperation(report.BenchmarkCase) ?? 0;
+        least = report.ResultStatistics.Min / 1e6;
         return report.ResultStatistics.Median / 1e6;
     }
     /// <summary>d3's runs stop once they have taken this long in all.</summary>
@@ -177,11 +182,11 @@ public static class VoronoiVersusD3
     const int D3LimitMs = 60_000;
 
     /// <summary>
-    /// Median milliseconds of d3 on the same sites. Where d3 needs longer than the limit (it grows
+    /// Median milliseconds of d3 on the same sites (and the least). Where d3 needs longer than the limit (it grows
     /// quadratically on sites in a line), the limit is returned with <paramref name="note"/> "&gt;",
     /// a single unwarmed run with "cold".
     /// </summary>
-    static double TimeD3(string script, int n, SiteLayout layout, out string note)
+    static double TimeD3(string script, int n, SiteLayout layout, out string note, out double least)
     {
         var sites = VoronoiInputs.Make(n, layout);
         var file = Path.Combine(Path.GetTempPath(), $"toybox-voronoi-{n}-{layout}.bin");
@@ -202,10 +207,12 @@ public static class VoronoiVersusD3
                 proc.Kill();
                 proc.WaitForExit();
                 note = ">";
+                least = D3LimitMs;
                 return D3LimitMs;
             }
             using var doc = JsonDocument.Parse(output.Result);
             note = doc.RootElement.GetProperty("warm").GetBoolean() ? "" : "cold";
+            least = doc.RootElement.GetProperty("min").GetDouble();
             return doc.RootElement.GetProperty("median").GetDouble();
         }
         finally

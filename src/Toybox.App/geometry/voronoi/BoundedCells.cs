@@ -40,8 +40,8 @@ public sealed partial class DoublyConnectedEdgeList
         WriteFaces(cutter);
     }
 
-    /// <summary>Replaces the lists by the cells' rings, one face per site of the cutter in the same order.</summary>
-    internal void WriteFaces(CellCutter cells)
+    /// <summary>Replaces the lists by the cells' rings: face f gets the cutter's cell cellOf[f] (the same number when none is given).</summary>
+    internal void WriteFaces(CellCutter cells, int[]? cellOf = null)
     {
         int n = cells.Count;
         int total = 0;
@@ -49,9 +49,10 @@ public sealed partial class DoublyConnectedEdgeList
         var edges = new List<Edge>(total);
         var vertices = new List<Vertex>(total);
         var ringOf = new Edge?[cells.PolyX.Length];
-        for (int i = 0; i < n; i++)
+        for (int f = 0; f < n; f++)
         {
-            var face = faceList[i];
+            var face = faceList[f];
+            int i = cellOf?[f] ?? f;
             face.start = face.last = face.forwardList = face.backwardList = face.startTerminal = face.endTerminal = null;
             int p = cells.PolyStart[i], m = cells.PolyCount[i];
             if (m < 3)

@@ -575,18 +575,19 @@ sealed class CellCutter
     }
 
     /// <summary>
-    /// The cells as corner lists; <paramref name="numbers"/> gives each site's position in the
-    /// caller's list. The corners of all cells share one array.
+    /// The cells as corner lists: cell t of the result is site cellOf[t]'s, numbered numbers[t]
+    /// (its position in the caller's list). The corners of all cells share one array.
     /// </summary>
-    public List<VoronoiCell> ToCells(int[] numbers)
+    public List<VoronoiCell> ToCells(int count, int[] cellOf, int[] numbers)
     {
-        var cells = new List<VoronoiCell>(n);
+        var cells = new List<VoronoiCell>(count);
         int total = 0;
         for (int i = 0; i < n; i++) if (PolyCount[i] >= 3) total += PolyCount[i];
         var corners = new CellPoint[total];
         int at = 0;
-        for (int i = 0; i < n; i++)
+        for (int t = 0; t < count; t++)
         {
+            int i = cellOf[t];
             int m = PolyCount[i];
             if (m < 3)
             {
@@ -608,7 +609,7 @@ sealed class CellCutter
                 CornerAt(i, v, out double x, out double y, out _);
                 corners[at + v] = new CellPoint(x, y);
             }
-            cells.Add(new VoronoiCell(numbers[i], new CellPoint(sx[i], sy[i]), new ArraySegment<CellPoint>(corners, at, m)));
+            cells.Add(new VoronoiCell(numbers[t], new CellPoint(sx[i], sy[i]), new ArraySegment<CellPoint>(corners, at, m)));
             at += m;
         }
         return cells;

@@ -53,7 +53,7 @@ public static class VoronoiDiagram
             w.InY[i] = sites[i].Y;
         }
         w.Run(lx, ly, ux, uy);
-        return w.Cutter.ToCells(w.Number);
+        return w.Cutter.ToCells(w.Faces, w.CellOf, w.Number);
     }
 
     /// <summary>The diagram of the sites with every face closed; the same checks as <see cref="ComputeCells"/>.</summary>
@@ -83,7 +83,7 @@ public static class VoronoiDiagram
             site.face = face;
             dcel.faceList.Add(face);
         }
-        dcel.WriteFaces(w.Cutter);
+        dcel.WriteFaces(w.Cutter, w.CellOf);
         return dcel;
     }
 
@@ -131,6 +131,9 @@ public static class VoronoiDiagram
         public int Faces;
         int[] faceOf = [];
 
+        /// <summary>For each distinct site, its number in the sweep and the cutter.</summary>
+        public int[] CellOf = [];
+
         // The distinct sites in sweep order and their face numbers.
         double[] sweepX = [], sweepY = [];
         int[] sweepFace = [];
@@ -155,6 +158,7 @@ public static class VoronoiDiagram
             FaceY = new double[cap];
             Number = new int[cap];
             faceOf = new int[cap];
+            CellOf = new int[cap];
             sweepX = new double[cap];
             sweepY = new double[cap];
             sweepFace = new int[cap];
@@ -176,8 +180,10 @@ public static class VoronoiDiagram
                 m++;
             }
             Sweep.Run(sweepX, sweepY, m);
-            Cutter.Init(FaceX, FaceY, Faces, lx, ly, ux, uy);
-            Cutter.SetNeighbours(Sweep.Pairs, Sweep.PairCount, sweepFace);
+            // The cells too are made in sweep order, where neighbours lie close in memory.
+            for (int k = 0; k < m; k++) CellOf[sweepFace[k]] = k;
+            Cutter.Init(sweepX, sweepY, m, lx, ly, ux, uy);
+            Cutter.SetNeighbours(Sweep.Pairs, Sweep.PairCount, null);
             Cutter.CutCheckAndRepair();
         }
 
