@@ -11,6 +11,8 @@ public sealed partial class PhysicsWorld3D
 {
     static (ulong, ulong) BodyKey(JBody a, JBody b) => a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
 
+    static (ulong, ulong) ShapeKey(ulong a, ulong b) => a < b ? (a, b) : (b, a);
+
     internal void IgnorePair(JBody a, JBody b)
     {
         var k = BodyKey(a, b);
@@ -38,7 +40,10 @@ public sealed partial class PhysicsWorld3D
         }
         if (_ignored.Count > 0 && shapeA.RigidBody != null && shapeB.RigidBody != null && _ignored.ContainsKey(BodyKey(shapeA.RigidBody, shapeB.RigidBody))) return false;
         if (shapeA is TriangleShape || shapeB is TriangleShape)
-            return _edgeFilter.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+        {
+            if (!_edgeFilter.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration)) return false;
+        }
+        if (penetration >= 0f) _touched.Add(ShapeKey(shapeA.ShapeId, shapeB.ShapeId));
         return true;
     }
 
@@ -95,18 +100,27 @@ public sealed partial class PhysicsWorld3D
         for (int i = 0; i < contacts.Length; i++)
         {
             ref var cd = ref contacts[i];
-            if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            uint used = cd.UsageMask & ContactData.MaskContactAll;
+            bool broken = used == 0;
+            if (broken)
+            {
+                // Solved this step but broken by the step's own motion (a bounce): a first touch when the
+                // pair was found overlapping, not only predicted to meet.
+                used = (cd.UsageMask >> 4) & ContactData.MaskContactAll;
+                if (used == 0 || !_touched.Contains(ShapeKey(cd.Key.Key1, cd.Key.Key2))) continue;
+            }
             if (!_byShape.TryGetValue(cd.Key.Key1, out var a) || !_byShape.TryGetValue(cd.Key.Key2, out var b) || a == b) continue;
+            if (broken && _pairs.TryGet(a, b, out var known) && known.Entered) continue;
             var p = GetPair(a, b, false, out bool isNew);
             if (p.SeenStep == _stepIndex) continue;
             p.SeenStep = _stepIndex;
             if (!isNew && p.Entered) continue;
-            // Point and normal of the first live contact point.
+            // Point and normal of the first contact point used.
             ref var k = ref cd.Contact0;
-            if ((cd.UsageMask & ContactData.MaskContact0) == 0)
+            if ((used & ContactData.MaskContact0) == 0)
             {
-                if ((cd.UsageMask & ContactData.MaskContact1) != 0) k = ref cd.Contact1;
-                else if ((cd.UsageMask & ContactData.MaskContact2) != 0) k = ref cd.Contact2;
+                if ((used & ContactData.MaskContact1) != 0) k = ref cd.Contact1;
+                else if ((used & ContactData.MaskContact2) != 0) k = ref cd.Contact2;
                 else k = ref cd.Contact3;
             }
             var body1 = cd.Body1.Data.Position;

@@ -163,6 +163,7 @@ public sealed partial class PhysicsWorld3D
         rb.MassDirty = false;
         var b = rb.Body;
         if (b == null) return;
+        rb.SweepReach = ReachOf(b);
         bool anyVolume = false;
         foreach (var c in rb.Colliders) if (c.HasVolume && c.Shapes.Count > 0) anyVolume = true;
         if (!anyVolume || rb.Colliders.Exists(c => !c.HasVolume && c.Shapes.Count > 0))
@@ -177,6 +178,21 @@ public sealed partial class PhysicsWorld3D
             try { b.SetMassInertia(rb.Mass); }
             catch (Exception e) { Log.Warn($"Mass of '{rb.Name}': {e.Message}"); }
         }
+    }
+
+    /// <summary>Half the smallest side of the body's shapes' boxes in its own frame.</summary>
+    static float ReachOf(JBody b)
+    {
+        float reach = float.PositiveInfinity;
+        var shapes = b.Shapes;
+        var q = JQuaternion.Identity; var o = JVector.Zero;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            shapes[i].CalculateBoundingBox(q, o, out var box);
+            var d = box.Max - box.Min;
+            reach = MathF.Min(reach, 0.5f * MathF.Min(d.X, MathF.Min(d.Y, d.Z)));
+        }
+        return reach;
     }
 
     internal void Sync(bool forStep)

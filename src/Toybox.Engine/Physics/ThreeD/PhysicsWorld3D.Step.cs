@@ -45,9 +45,11 @@ public sealed partial class PhysicsWorld3D
                 b.SetActivationState(true);
             }
         }
+        foreach (var rb in _bodies) if (rb.ContinuousCollision) rb.Body!.EnableCcd = NeedsSweep(rb, dt);
         foreach (var j in Joints) j.BeforeStep(dt);
         if (_lazy.Count > 0 && _bodies.Exists(static b => !b.IsKinematic)) ActivateNearMeshes(dt);
         _triggerHits.Clear();
+        _touched.Clear();
         W.Step(dt, false);
         DetectKinematicTriggers();
         GatherPairs();
@@ -80,6 +82,21 @@ public sealed partial class PhysicsWorld3D
             WriteBack(rb);
         }
         DispatchPairs();
+    }
+
+    /// <summary>
+    /// The library's swept contacts stop a body short of what it would hit and drop its bounce: they are
+    /// used only by a body that moves far enough in one step to risk passing through something (a fifth
+    /// of its thinnest extent); slower bodies meet things in the ordinary contacts, bouncing as they should.
+    /// </summary>
+    static bool NeedsSweep(Rigidbody rb, float dt)
+    {
+        var b = rb.Body!;
+        if (rb.IsKinematic) return true;
+        float reach = rb.SweepReach;
+        if (!float.IsFinite(reach)) return true;
+        float move = (Rigidbody.N(b.Velocity).Length() + Rigidbody.N(b.AngularVelocity).Length() * reach) * dt;
+        return move > 0.4f * reach;
     }
 
     /// <summary>Static meshes join collision detection once a dynamic body is close to them.</summary>

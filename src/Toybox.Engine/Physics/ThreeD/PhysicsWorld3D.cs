@@ -36,6 +36,7 @@ public sealed partial class PhysicsWorld3D : PhysicsWorldBase<Rigidbody, Collide
     readonly PairTable<Collider3D, Pair> _pairs = new(static c => c.Pairs);
     readonly HashSet<long> _triggerNow = new();
     readonly List<(Collider3D a, Collider3D b)> _triggerHits = new();
+    readonly HashSet<(ulong, ulong)> _touched = new();   // shape pairs found overlapping in this step's detection
     readonly List<Pair> _buf = new();
     readonly List<RigidBodyShape> _shapeBuf = new();
     readonly TriangleEdgeCollisionFilter _edgeFilter = new();

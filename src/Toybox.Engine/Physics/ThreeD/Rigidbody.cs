@@ -51,6 +51,8 @@ public sealed class Rigidbody : Component
     internal bool Driven;
     internal Vector3 Force, Torque;
     internal Vector3 PreStepVelocity;
+    /// <summary>Half the body's thinnest extent, against which a step's move is judged fast.</summary>
+    internal float SweepReach = float.PositiveInfinity;
     internal readonly List<Collider3D> Colliders = new();
 
     /// <summary>Moved only by code and its transform, never by forces or contacts. Default value: false.</summary>
@@ -77,7 +79,7 @@ public sealed class Rigidbody : Component
     /// <summary>Default value: true.</summary>
     public bool UseGravity { get => _useGravity; set { _useGravity = value; if (Body != null) { Body.AffectedByGravity = value; Body.SetActivationState(true); } } }
 
-    /// <summary>Continuous collision for fast bodies. Default value: false.</summary>
+    /// <summary>Continuous collision for fast bodies, swept in the steps where they move far for their size. Default value: false.</summary>
     public bool ContinuousCollision { get => _ccd; set { _ccd = value; if (Body != null) Body.EnableCcd = value; } }
 
     /// <summary>The body may fall asleep when it rests. Default value: true.</summary>

@@ -103,7 +103,7 @@ public class CupShotTests
         var host = s.World.FindOfType<Controller>()!;
         host.vibrazione = vibration;
         var rb = m.pallina!.SceneObject.GetComponent<Rigidbody>()!;
-        s.H.StepSeconds(1f);
+        s.H.StepSeconds(2.5f);   // the ball drops onto the table and bounces a while first
         Assert.True(rb.Velocity.Length() < 0.05f);
         s.ClearFeedback();
         int before = s.Pulses;

@@ -204,6 +204,8 @@ public class PaperBallController : Component
         Hidden = true;
         foreach (var r in SceneObject.GetComponentsInChildren<MeshRenderer>()) r.Enabled = false;
         if (_body != null) _body.IsKinematic = true;
+        // Out of sight, out of the way: later balls do not land on it.
+        foreach (var c in SceneObject.GetComponentsInChildren<Collider>()) c.Enabled = false;
     }
 
     bool _hide;
