@@ -105,6 +105,37 @@ public class PaintThrowTests
     }
 
     [Fact]
+    public void Settled_splashes_are_painted_into_the_wall_layer_where_they_lie_and_a_wash_clears_it()
+    {
+        using var s = new ToyScene("PaintThrow");
+        var game = s.Get<PaintThrowController>();
+        var spots = new[] { (x: -1.6f, y: 3.2f, c: new Color(0.9f, 0.2f, 0.3f)), (x: 1.4f, y: -0.8f, c: new Color(0.2f, 0.5f, 0.9f)) };
+        foreach (var p in spots) game.AddSplash(p.x, p.y, p.c);
+        s.H.StepSeconds(0.4f);
+        Assert.Equal(2, game.Baked);
+        Assert.All(game.splashs, o => Assert.False(o.GetComponent<SpriteRenderer>()!.Enabled));
+        var layer = game.paintLayer!.Texture!;
+        // The layer: 8 by 10 units at 64 pixels a unit, its centre 2.4 up the wall (pixels read from the bottom row).
+        foreach (var p in spots)
+        {
+            var px = layer.GetPixel((int)((p.x + 4f) * 64f), (int)((p.y - 2.4f + 5f) * 64f));
+            Assert.Equal(1f, px.A, 1);
+            AssertColour(p.c, px, 2);
+        }
+        Assert.Equal(0f, layer.GetPixel(256, 620).A);   // far from both
+
+        // A newer splash over an older one covers it.
+        game.AddSplash(spots[0].x, spots[0].y, new Color(0.3f, 0.8f, 0.4f));
+        s.H.StepSeconds(0.4f);
+        AssertColour(new Color(0.3f, 0.8f, 0.4f), layer.GetPixel((int)((spots[0].x + 4f) * 64f), (int)((spots[0].y - 2.4f + 5f) * 64f)), 2);
+
+        game.OnClickClearSplash();
+        s.H.Step();
+        Assert.Equal(0, game.Baked);
+        Assert.Equal(0f, layer.GetPixel((int)((spots[1].x + 4f) * 64f), (int)((spots[1].y - 2.4f + 5f) * 64f)).A);
+    }
+
+    [Fact]
     public void The_wheel_turns_by_the_side_of_the_slide_and_its_colour_lasts_until_the_next_ball()
     {
         using var s = new ToyScene("PaintThrow");
@@ -138,9 +169,9 @@ public class PaintThrowTests
         Assert.NotEqual(picked, game.colorBall.Color);
     }
 
-    static void AssertColour(Color want, Color got)
+    static void AssertColour(Color want, Color got, int digits = 3)
     {
-        Assert.Equal(want.R, got.R, 3); Assert.Equal(want.G, got.G, 3); Assert.Equal(want.B, got.B, 3);
+        Assert.Equal(want.R, got.R, digits); Assert.Equal(want.G, got.G, digits); Assert.Equal(want.B, got.B, digits);
     }
 
     [Fact]

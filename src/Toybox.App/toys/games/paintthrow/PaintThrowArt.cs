@@ -67,6 +67,9 @@ static class PaintThrowArt
     public static readonly Material Floor = ToyMaterials.Lit("Drop cloth", Color.Hex("#EDE4D6"), 0.1f, 0.05f, 0f, Cloth);
     public static readonly Material BallPaint = ToyMaterials.Lit("Paint ball", Color.Hex("#E86A6A"), 0.85f, 0.7f, 0.25f);
 
+    /// <summary>The clear paint layer over the 8 by 10 wall, 64 pixels a unit.</summary>
+    public static Sprite ClearLayer => Paint.Sprite("paintthrow/layer", 512, 640, _ => { }, pixelsPerUnit: 64f);
+
     /// <summary>Three white splash blobs (tinted when placed), 1.3 world units across.</summary>
     public static readonly Sprite[] Splashes = [SplashBlob(0), SplashBlob(1), SplashBlob(2)];
 

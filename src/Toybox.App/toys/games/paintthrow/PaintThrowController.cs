@@ -51,9 +51,18 @@ public class PaintThrowController : Component
     /// <summary>Seconds a thrown ball may fly without reaching the wall before a new one is set up. Default value: 3.</summary>
     public float missSeconds = 3f;
 
+    /// <summary>
+    /// The wall's paint layer: settled splashes are painted into it, oldest first, and their own sprites
+    /// switched off, so a wall of a thousand splashes draws as one picture. Optional.
+    /// </summary>
+    public ToyCanvas? paintLayer;
+    /// <summary>Splashes painted into the layer at most per frame. Default value: 2.</summary>
+    public int bakesPerFrame = 2;
+
     public static readonly Vector3 BallPlace = new(0, -0.6740605f, -20.34875f);
 
     int _throws;
+    int _baked;
     bool _hitPending;
     bool _landed;
 
@@ -102,6 +111,30 @@ public class PaintThrowController : Component
         }
 
         if (isSelectColor && Input.TouchCount > 0) TurnWheel(Input.GetTouch(0));
+        BakeSettled();
+    }
+
+    /// <summary>Splashes already painted into the layer (the oldest ones).</summary>
+    public int Baked => _baked;
+
+    void BakeSettled()
+    {
+        if (paintLayer?.Texture == null) return;
+        int done = 0;
+        while (done < bakesPerFrame && _baked < splashs.Count)
+        {
+            var s = splashs[_baked];
+            var splash = s.Alive() ? s.GetComponent<PaintSplash>() : null;
+            if (splash != null && !splash.Settled) break;
+            if (splash?.sprite != null && splash.sprite.Enabled)
+            {
+                SplashStamp.Paint(paintLayer, splash.sprite);
+                splash.sprite.Enabled = false;
+            }
+            _baked++;
+            done++;
+        }
+        if (done > 0) paintLayer.Texture.Apply();
     }
 
     void TurnWheel(Touch t)
@@ -194,6 +227,8 @@ public class PaintThrowController : Component
     {
         for (int i = 0; i < splashs.Count; i++) if (splashs[i].Alive()) World.Destroy(splashs[i]);
         splashs.Clear();
+        _baked = 0;
+        paintLayer?.Clear();
     }
 
     public void HideSplash()
@@ -212,6 +247,9 @@ public class PaintSplash : Component
     public SpriteRenderer? sprite;
     float _t, _size = 1f;
 
+    /// <summary>The splash has spread to its size and lies still.</summary>
+    public bool Settled => _t >= 1f;
+
     protected override void OnStart()
     {
         if (sprite != null && shapes.Length > 0) sprite.Sprite = shapes[Rand.Range(0, shapes.Length)];
@@ -224,7 +262,58 @@ public class PaintSplash : Component
     {
         if (_t >= 1f) { Enabled = false; return; }
         _t = MathF.Min(1f, _t + Clock.DeltaTime / 0.18f);
+        if (_t >= 1f) { Transform.LocalScale = new Vector3(_size, _size, 1f); return; }
         float k = 0.4f + 0.6f * Easing.Evaluate(Ease.OutBack, _t);
         Transform.LocalScale = new Vector3(_size * k, _size * k, 1f);
+    }
+}
+
+/// <summary>Paints a tinted splash sprite into a canvas sprite lying in the same plane, where the splash lies.</summary>
+public static class SplashStamp
+{
+    public static void Paint(ToyCanvas layer, SpriteRenderer splash)
+    {
+        var canvas = layer.Texture;
+        var cs = layer.Sprite;
+        var src = splash.Sprite;
+        if (canvas == null || cs == null || src == null) return;
+        var lt = layer.Transform;
+        var st = splash.Transform;
+        // Both lie flat facing the view: work in the layer's plane, x right and y up, in world units.
+        var centre = st.Position - lt.Position;
+        float k = MathF.Max(1e-4f, st.LocalScale.X);
+        float a = -st.LocalEulerAngles.Z * Mathx.Deg2Rad, ca = MathF.Cos(a), sa = MathF.Sin(a);
+        float cppu = cs.PixelsPerUnit, sppu = src.PixelsPerUnit;
+        int cw = canvas.Width, ch = canvas.Height, sw = src.Texture.Width, sh = src.Texture.Height;
+        // The layer's pixel (0, 0) is its top left corner; its pivot sits at the layer's position.
+        float left = -cs.Pivot.X * cw / cppu, top = (1f - cs.Pivot.Y) * ch / cppu;
+        float reach = 0.5f * MathF.Max(sw, sh) / sppu * k * 1.42f;
+        int x0 = Math.Max(0, (int)((centre.X - reach - left) * cppu)), x1 = Math.Min(cw - 1, (int)((centre.X + reach - left) * cppu) + 1);
+        int y0 = Math.Max(0, (int)((top - (centre.Y + reach)) * cppu)), y1 = Math.Min(ch - 1, (int)((top - (centre.Y - reach)) * cppu) + 1);
+        var tint = splash.Color;
+        var dst = canvas.Pixels;
+        var from = src.Texture.Pixels;
+        for (int y = y0; y <= y1; y++)
+        {
+            float wy = top - (y + 0.5f) / cppu - centre.Y;
+            for (int x = x0; x <= x1; x++)
+            {
+                float wx = left + (x + 0.5f) / cppu - centre.X;
+                // Into the splash's own space: unturned, unscaled, in its pixels from its top left.
+                float qx = (wx * ca - wy * sa) / k, qy = (wx * sa + wy * ca) / k;
+                int sx = (int)(qx * sppu + src.Pivot.X * sw), sy = (int)((1f - src.Pivot.Y) * sh - qy * sppu);
+                if ((uint)sx >= (uint)sw || (uint)sy >= (uint)sh) continue;
+                float sa8 = from[(sy * sw + sx) * 4 + 3] / 255f * tint.A;
+                if (sa8 <= 0f) continue;
+                int d = (y * cw + x) * 4;
+                float da = dst[d + 3] / 255f;
+                float oa = sa8 + da * (1f - sa8);
+                float keep = da * (1f - sa8) / oa, put = sa8 / oa;
+                dst[d] = (byte)(tint.R * 255f * put + dst[d] * keep);
+                dst[d + 1] = (byte)(tint.G * 255f * put + dst[d + 1] * keep);
+                dst[d + 2] = (byte)(tint.B * 255f * put + dst[d + 2] * keep);
+                dst[d + 3] = (byte)(oa * 255f);
+            }
+        }
     }
 }

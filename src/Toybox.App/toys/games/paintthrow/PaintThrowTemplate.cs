@@ -37,6 +37,9 @@ public static class PaintThrowTemplate
         var bg = Parts.Mesh(wall, "Plaster", new Vector3(0, FloorY + 5f, 0.02f), MeshBuilder.Quad(8f, 10f), PaintThrowArt.Wall);
         var bgTrans = Parts.Mesh(wall, "Bricks", new Vector3(0, FloorY + 5f, 0.02f), MeshBuilder.Quad(8f, 10f), PaintThrowArt.WallBricks);
         bgTrans.SceneObject.SetActive(false);
+        // Settled splashes are painted into this clear layer just in front of the wall.
+        var layer = Parts.Sprite(wall, "Paint layer", new Vector3(0, FloorY + 5f, -0.05f), PaintThrowArt.ClearLayer, 10);
+        game.paintLayer = ToyCanvas.On(layer);
         game.Bg = bg.SceneObject;
         game.BgTrans = bgTrans.SceneObject;
         var floor = Parts.Mesh(root, "Drop cloth", new Vector3(0, FloorY, -11f), MeshBuilder.Quad(8f, 22f), PaintThrowArt.Floor);
@@ -132,6 +135,7 @@ public class SplashCrowd : Component
     {
         var game = SceneObject.GetComponentInChildren<PaintThrowController>();
         if (game == null) return;
+        game.bakesPerFrame = count;
         for (int i = 0; i < count; i++)
             game.AddSplash(Rand.Range(-2.6f, 2.6f), Rand.Range(-2.4f, 4.6f), Color.FromHsv(Rand.Range(0f, 1f), Rand.Range(0.3f, 0.9f), Rand.Range(0.6f, 1f)));
     }
