@@ -77,7 +77,7 @@ static class BambooArt
         }
         using var ground = Paint.Vertical(Color.Hex("#C9D9B8"), Color.Hex("#A9C49A"), 880, 1020);
         c.DrawRect(0, 880, 580, 140, ground);
-        using var stone = Paint.Fill(new SKColor(170, 175, 165, 200));
+        using var stone = Paint.Fill(new SKColor(196, 204, 188, 150));
         c.DrawOval(new SKRect(60, 900, 190, 950), stone);
         c.DrawOval(new SKRect(360, 920, 520, 975), stone);
     });

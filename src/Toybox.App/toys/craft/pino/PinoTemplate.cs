@@ -131,7 +131,7 @@ public static class PinoTemplate
         var shake = root.AddComponent<ShakeTrigger>();
         shake.callbackShake.Add(pino.Shake);
 
-        ToyHint.Add(root, "Hang the baubles on the tree", new Vector3(0.35f, 4.45f, -4.5f));
+        ToyHint.Add(root, "Hang baubles, shake to smash", new Vector3(0, -4.55f, -4.5f));
         return root;
     }
 
