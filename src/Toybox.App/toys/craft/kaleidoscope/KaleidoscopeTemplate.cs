@@ -29,7 +29,7 @@ public static class KaleidoscopeTemplate
 
         // ---- the far end: frosted light, the drum and its glass pieces
         var end = Parts.Child(root, "Tube end", DrumCentre);
-        var target = RenderTargets.Create(512, 512, "kaleidoscope view");
+        var target = RenderTargets.Create(384, 384, "kaleidoscope view");
         var camObj = Parts.Child(end, "Tube camera", new Vector3(0, -0.42f, -10f));
         var cam = camObj.AddComponent<Camera>();
         cam.Orthographic = true;
