@@ -103,7 +103,7 @@ public static class WindowRunner
                 pic.Target = rt; pic.W = pw; pic.H = ph;
                 world.Step(dt, draw);
                 audio.Update();
-                Rendering.GpuWarmup.Step(budgetMs: 4);
+                if (startup.Complete) Rendering.GpuWarmup.Step(budgetMs: 4); // not before the menu is on screen
                 var nudge = backend.Nudge(dt);
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Raylib_cs.Color(24, 22, 30, 255));

@@ -205,6 +205,9 @@ public class FrameAllocationTests(ITestOutputHelper output)
         // Cuts fruit while the tour drags the knife: each cut builds two meshes, hulls and bodies; how many cuts
         // the pokes make varies (14-46 KB a frame averaged when measured).
         ["SmoothieKnife"] = 90_000,
+        // Tears petals while poked: each torn petal falls as a 2D body, and the 2D library's time-of-impact
+        // step against the static catcher allocates vertex arrays (0.9-4.9 KB a frame measured).
+        ["Flower"] = 12_000,
     };
 
     [Fact]
