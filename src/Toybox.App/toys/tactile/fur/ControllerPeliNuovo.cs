@@ -3,6 +3,7 @@ using System.Numerics;
 using Toybox.App.Feedback;
 using Toybox.App.InputKit;
 using Toybox.App.Shell;
+using Toybox.App.Toys.Kit;
 using Toybox.Engine;
 using Toybox.Engine.Audio;
 
@@ -12,7 +13,7 @@ namespace Toybox.App.Toys.Tactile.Fur;
 /// A patch of fur: a trigger (this object) chases the finger at a bounded speed and every strand inside it
 /// leans the way it moved, so strokes draw in the pile as on velvet.
 /// </summary>
-public class ControllerPeliNuovo : Component
+public class ControllerPeliNuovo : Component, IReachListener
 {
     public SceneObject? prefabSequin;
     public List<Transform> listaSequinToccati = new();
@@ -48,9 +49,7 @@ public class ControllerPeliNuovo : Component
     public int Orientati { get; private set; }
 
     Sequence? _finisci;
-    Camera? _camera;
-    Color _sfondoOriginale;
-    bool _sfondoPreso;
+    BackgroundLoan? _sfondo;
     PeloArea? _area;
 
     protected override void OnStart()
@@ -67,12 +66,7 @@ public class ControllerPeliNuovo : Component
             return;
         }
         if (coloriCausali.Length > 0) colore = coloriCausali[Rand.Range(0, coloriCausali.Length)];
-        _camera ??= Camera.Main(World);
-        if (_camera != null)
-        {
-            if (!_sfondoPreso) { _sfondoOriginale = _camera.Background; _sfondoPreso = true; }
-            _camera.Background = colore;
-        }
+        (_sfondo ??= new BackgroundLoan()).Lend(World, colore);
         if (materialeSequin != null) materialeSequin.Color = colore;
 
         var tl = angoloAltoSx.Position;
@@ -83,25 +77,11 @@ public class ControllerPeliNuovo : Component
             Log.Error($"ControllerPeliNuovo on '{Name}': the row gap and the horizontal step must be positive");
             return;
         }
-        int n = 0;
-        for (float y = tl.Y; y > br.Y; y -= gapTraRighe)
-            for (float x = tl.X; x < br.X; x += passoX) n++;
+        int n = StrokeField.Count(tl, br, gapTraRighe, passoX);
         numeroSequin = n;
         listaSequin = new SceneObject[n];
         var rot = direzioneIniziale?.Rotation ?? Quaternion.Identity;
-        float z = containerSequin.Position.Z;
-        int k = 0, r = 0;
-        for (float y = tl.Y; y > br.Y; y -= gapTraRighe, r++)
-        {
-            float s = r % 2 == 1 ? raggioSequin : 0f;
-            for (float x = tl.X; x < br.X; x += passoX)
-            {
-                var o = World.Instantiate(prefabSequin, new Vector3(x + s, y, z), rot);
-                o.Transform.SetParent(containerSequin, true);
-                o.SetActive(true);
-                listaSequin[k++] = o;
-            }
-        }
+        StrokeField.Lay(World, prefabSequin, containerSequin, tl, br, gapTraRighe, passoX, raggioSequin, rot, containerSequin.Position.Z, 0f, listaSequin);
         prefabSequin.SetActive(false);
     }
 
@@ -109,19 +89,12 @@ public class ControllerPeliNuovo : Component
     public float CoordinataZ(Transform trans, bool invertita)
     {
         if (angoloAltoSx == null || angoloBassoDx == null) return trans.Position.Z;
-        var tl = angoloAltoSx.Position;
-        var br = angoloBassoDx.Position;
-        float v = BrevikFramework.Map(trans.Position.Y, br.Y, tl.Y, 0f, 1f);
-        return invertita ? br.Z + (tl.Z - br.Z) * v + 3f : tl.Z + (br.Z - tl.Z) * v;
+        return StrokeField.Depth(angoloAltoSx.Position, angoloBassoDx.Position, trans.Position.Y, invertita);
     }
 
     public void Cancella()
     {
-        if (containerSequin != null)
-        {
-            var figli = containerSequin.Children;
-            for (int i = figli.Count - 1; i >= 0; i--) World.DestroyImmediate(figli[i].SceneObject);
-        }
+        if (containerSequin != null) StrokeField.Clear(World, containerSequin);
         listaSequinToccati.Clear();
         listaSequin = Array.Empty<SceneObject>();
         numeroSequin = 0;
@@ -172,15 +145,7 @@ public class ControllerPeliNuovo : Component
 
     public void MuoviTrigger() => Avvicina(wantedPos, velocitaLerp);
 
-    void Avvicina(Vector3 meta, float velocita)
-    {
-        var t = Trigger;
-        var p = t.Position;
-        var verso = meta - p;
-        float d = verso.Length();
-        if (d < diametroTrigger) t.Position = p + verso * MathF.Min(1f, Clock.DeltaTime * velocita);
-        else t.Position = p + verso / d * diametroTrigger;
-    }
+    void Avvicina(Vector3 meta, float velocita) => StrokeField.Chase(Trigger, meta, velocita, diametroTrigger, Clock.DeltaTime);
 
     protected override void OnFixedUpdate()
     {
@@ -240,7 +205,7 @@ public class ControllerPeliNuovo : Component
 
     protected override void OnDestroyed()
     {
-        if (_sfondoPreso && _camera.Alive()) _camera!.Background = _sfondoOriginale;
+        _sfondo?.GiveBack();
     }
 }
 
@@ -252,26 +217,7 @@ public class PeloArea : Component
 {
     /// <summary>Reach in the picture's plane: the trigger's radius and a strand's. Default value: 0.4.</summary>
     public float raggio = 0.4f;
-    SceneObject[]? _lista;
-    bool[] _dentro = Array.Empty<bool>();
+    ReachTracker? _reach;
 
-    public void Aggiorna(ControllerPeliNuovo pelo)
-    {
-        var lista = pelo.listaSequin;
-        if (!ReferenceEquals(lista, _lista)) { _lista = lista; _dentro = new bool[lista.Length]; }
-        var c = Transform.Position;
-        float r2 = raggio * raggio;
-        for (int i = 0; i < lista.Length; i++)
-        {
-            var o = lista[i];
-            if (o == null) continue;
-            var p = o.Transform.Position;
-            float dx = p.X - c.X, dy = p.Y - c.Y;
-            bool dentro = dx * dx + dy * dy < r2 && o.ActiveInHierarchy;
-            if (dentro == _dentro[i]) continue;
-            _dentro[i] = dentro;
-            if (dentro) pelo.TriggerEnter(o.Transform);
-            else pelo.TriggerExit(o.Transform);
-        }
-    }
+    public void Aggiorna(ControllerPeliNuovo pelo) => (_reach ??= new ReachTracker()).Update(pelo.listaSequin, Transform.Position, raggio, pelo);
 }

@@ -59,21 +59,14 @@ static class FurArt
     /// <summary>The "new colour" button: a white disc with three little tufts and a turning arrow.</summary>
     public static Sprite Bottone => Paint.Sprite("fur/button", 128, 128, c =>
     {
-        using (var sh = Paint.Blurred(new Color(0.27f, 0.2f, 0.3f, 0.28f), 4)) c.DrawCircle(64, 68, 54, sh);
-        using (var bg = Paint.Fill(new SKColor(255, 255, 255, 245))) c.DrawCircle(64, 64, 54, bg);
+        Toybox.App.Toys.Kit.StrokeField.ButtonDisc(c);
         for (int i = 0; i < 3; i++)
         {
             float x = 44 + i * 20;
             using var tuft = Paint.Stroke(Colori[i], 5);
             for (int k = -1; k <= 1; k++) c.DrawLine(x, 66, x + k * 6, 46, tuft);
         }
-        using var arrow = Paint.Stroke(SKColor.Parse("#8A7AA0"), 6);
-        using var arc = new SKPath();
-        arc.AddArc(new SKRect(34, 40, 94, 100), 20, 140);
-        c.DrawPath(arc, arrow);
-        using var head = new SKPath();
-        head.MoveTo(88, 70); head.LineTo(94, 82); head.LineTo(80, 80);
-        c.DrawPath(head, arrow);
+        Toybox.App.Toys.Kit.StrokeField.ButtonArrow(c);
     }, pixelsPerUnit: 128f / 0.95f, name: "fur_button");
 
     [ToyIcon("Fur", Tile = "#F1D3DE")]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Toybox.App.Toys.Kit;
 using Toybox.Engine;
 
 namespace Toybox.App.Toys.Tactile.Fur;
@@ -22,49 +23,27 @@ public class FurView : Component
     int VertPerPelo => _lati + 1;
 
     Mesh[] _mesh = Array.Empty<Mesh>();
-    bool[] _sporco = Array.Empty<bool>();
-    Quaternion[] _rot = Array.Empty<Quaternion>();
-    Vector3[] _pos = Array.Empty<Vector3>();
     float[] _scala = Array.Empty<float>();
     Vector2[] _spost = Array.Empty<Vector2>();
-    SceneObject[]? _perLista;
+    MeshBands? _bande;
+    Action<int>? _scrivi;
 
     protected override void OnLateUpdate()
     {
         var lista = pelo?.listaSequin;
         if (lista == null) return;
-        if (!ReferenceEquals(lista, _perLista)) Costruisci(lista);
-        for (int i = 0; i < lista.Length; i++)
-        {
-            var o = lista[i];
-            if (o == null || !o.Alive()) continue;
-            var t = o.Transform;
-            var r = t.LocalRotation;
-            var p = t.LocalPosition;
-            if (r == _rot[i] && p == _pos[i]) continue;
-            _rot[i] = r;
-            _pos[i] = p;
-            Scrivi(i);
-            _sporco[i / peliPerMesh] = true;
-        }
-        for (int k = 0; k < _sporco.Length; k++)
-        {
-            if (!_sporco[k]) continue;
-            _sporco[k] = false;
-            _mesh[k].MarkChanged();
-        }
+        var bande = _bande ??= new MeshBands();
+        if (bande.IsStale(lista)) Costruisci(lista);
+        bande.Refresh(lista, _scrivi ??= Scrivi);
+        for (int k = 0; k < bande.Bands; k++)
+            if (bande.TakeDirty(k)) _mesh[k].MarkChanged();
     }
 
     void Costruisci(SceneObject[] lista)
     {
-        _perLista = lista;
-        foreach (var m in GetComponentsInChildren<MeshRenderer>()) World.DestroyImmediate(m.SceneObject);
-        int n = lista.Length, per = Math.Max(1, peliPerMesh);
-        int bande = (n + per - 1) / per;
+        int n = lista.Length;
+        int bande = _bande!.Reset(this, lista, peliPerMesh), per = _bande.PerBand;
         _mesh = new Mesh[bande];
-        _sporco = new bool[bande];
-        _rot = new Quaternion[n];
-        _pos = new Vector3[n];
         _scala = new float[n];
         _spost = new Vector2[n];
         var rnd = new Toybox.App.Toys.Kit.ToyRandom(n * 13 + 1);
@@ -73,7 +52,6 @@ public class FurView : Component
             _scala[i] = 0.8f + 0.4f * rnd.Next();
             // Roots a little off the grid, so the pile does not stand in rows.
             _spost[i] = new Vector2(rnd.Next() - 0.5f, rnd.Next() - 0.5f) * 0.12f;
-            _rot[i] = new Quaternion(2, 2, 2, 2); // never a real rotation: every strand is written at once
         }
         for (int k = 0; k < bande; k++)
         {
@@ -95,19 +73,16 @@ public class FurView : Component
                 colors[b + _lati] = Color.White;
             }
             _mesh[k] = new Mesh { Name = "Fur " + k, Vertices = new Vector3[v], Normals = new Vector3[v], Uvs = new Vector2[v], Colors = colors, Triangles = tris };
-            var o = World.CreateObject("Fur " + k, SceneObject);
-            var rr = o.AddComponent<MeshRenderer>();
-            rr.Mesh = _mesh[k];
-            rr.Material = pelo?.materialeSequin;
+            MeshBands.AddBand(this, "Fur " + k, _mesh[k], pelo?.materialeSequin);
         }
     }
 
     void Scrivi(int i)
     {
-        int per = Math.Max(1, peliPerMesh);
+        int per = _bande!.PerBand;
         int banda = i / per, b = (i % per) * VertPerPelo;
-        var r = _rot[i];
-        var p = _pos[i] + new Vector3(_spost[i], 0f);
+        var r = _bande.Rotations[i];
+        var p = _bande.Positions[i] + new Vector3(_spost[i], 0f);
         float len = lunghezza * _scala[i], rad = raggio * (0.85f + 0.3f * (_scala[i] - 0.8f));
         var v = _mesh[banda].Vertices;
         var nn = _mesh[banda].Normals;

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Toybox.App.InputKit;
 using Toybox.App.Shell;
+using Toybox.App.Toys.Kit;
 using Toybox.Engine;
 using Toybox.Engine.Audio;
 using Toybox.Engine.Physics;
@@ -15,7 +16,7 @@ namespace Toybox.App.Toys.Tactile.Sequins;
 /// other. A faint reflection follows the phone's tilt, and <see cref="Rigenera"/> lays a fresh field in a
 /// new colour.
 /// </summary>
-public class Sequin : Component
+public class Sequin : Component, IReachListener
 {
     public SceneObject? prefabSequin;
     public List<Transform> listaSequinToccati = new();
@@ -61,9 +62,7 @@ public class Sequin : Component
     Sequence? _finisci;
     SequinTrigger? _area;
     readonly List<SequinLato> _inMoto = new(256);
-    Camera? _camera;
-    Color _sfondoOriginale;
-    bool _sfondoPreso;
+    BackgroundLoan? _sfondo;
 
     protected override void OnStart()
     {
@@ -79,12 +78,7 @@ public class Sequin : Component
             return;
         }
         if (coloriCausali.Length > 0) colore = coloriCausali[Rand.Range(0, coloriCausali.Length)];
-        _camera ??= Camera.Main(World);
-        if (_camera != null)
-        {
-            if (!_sfondoPreso) { _sfondoOriginale = _camera.Background; _sfondoPreso = true; }
-            _camera.Background = colore;
-        }
+        (_sfondo ??= new BackgroundLoan()).Lend(World, colore);
         if (materialeSequin != null) materialeSequin.Color = colore;
 
         var tl = angoloAltoSx.Position;
@@ -95,54 +89,45 @@ public class Sequin : Component
             Log.Error($"Sequin on '{Name}': the row gap and the horizontal step must be positive");
             return;
         }
-        int n = 0;
-        for (float y = tl.Y; y > br.Y; y -= gapTraRighe)
-            for (float x = tl.X; x < br.X; x += passoX) n++;
+        int n = StrokeField.Count(tl, br, gapTraRighe, passoX);
         numeroSequin = n;
         Log.Info("Sequins: " + n.ToString(CultureInfo.InvariantCulture));
         listaSequin = new SceneObject[n];
 
         var rot = direzioneOrientatoInAlto?.Rotation ?? Mathx.Euler(90, 0, 0);
-        float z0 = containerSequin.Position.Z;
-        int k = 0, r = 0;
-        for (float y = tl.Y; y > br.Y; y -= gapTraRighe, r++)
+        int k = StrokeField.Lay(World, prefabSequin, containerSequin, tl, br, gapTraRighe, passoX, raggioSequin, rot,
+            containerSequin.Position.Z, 0.01f, listaSequin, _sulPendio ??= SulPendio);
+        for (int i = 0; i < k; i++)
         {
-            float s = r % 2 == 1 ? raggioSequin : 0f;
-            for (float x = tl.X; x < br.X; x += passoX)
-            {
-                var o = World.Instantiate(prefabSequin, new Vector3(x + s, y, r * 0.01f + z0), rot);
-                o.Transform.SetParent(containerSequin, true);
-                var p = o.Transform.Position;
-                o.Transform.Position = new Vector3(p.X, p.Y, CoordinataZ(o.Transform, false));
-                o.SetActive(true);
-                var lato = o.GetComponent<SequinLato>() ?? o.AddComponent<SequinLato>();
-                lato.primoLato = true;
-                lato.angoloX = 90f;
-                listaSequin[k++] = o;
-            }
+            var o = listaSequin[i];
+            var lato = o.GetComponent<SequinLato>() ?? o.AddComponent<SequinLato>();
+            lato.primoLato = true;
+            lato.angoloX = 90f;
         }
         Log.Info("Sequins created: " + k.ToString(CultureInfo.InvariantCulture));
         prefabSequin.SetActive(false);
+    }
+
+    Action<Transform>? _sulPendio;
+
+    /// <summary>Puts a sequin just laid on the field's slope.</summary>
+    void SulPendio(Transform t)
+    {
+        var p = t.Position;
+        t.Position = new Vector3(p.X, p.Y, CoordinataZ(t, false));
     }
 
     /// <summary>The depth of a sequin at its height: normal on the field's slope, or 3 further on the mirrored one.</summary>
     public float CoordinataZ(Transform trans, bool invertita)
     {
         if (angoloAltoSx == null || angoloBassoDx == null) return trans.Position.Z;
-        var tl = angoloAltoSx.Position;
-        var br = angoloBassoDx.Position;
-        float v = BrevikFramework.Map(trans.Position.Y, br.Y, tl.Y, 0f, 1f);
-        return invertita ? br.Z + (tl.Z - br.Z) * v + 3f : tl.Z + (br.Z - tl.Z) * v;
+        return StrokeField.Depth(angoloAltoSx.Position, angoloBassoDx.Position, trans.Position.Y, invertita);
     }
 
     public void Cancella()
     {
         _inMoto.Clear();
-        if (containerSequin != null)
-        {
-            var figli = containerSequin.Children;
-            for (int i = figli.Count - 1; i >= 0; i--) World.DestroyImmediate(figli[i].SceneObject);
-        }
+        if (containerSequin != null) StrokeField.Clear(World, containerSequin);
         listaSequinToccati.Clear();
         listaSequin = Array.Empty<SceneObject>();
         numeroSequin = 0;
@@ -201,15 +186,7 @@ public class Sequin : Component
 
     public void MuoviTrigger() => Avvicina(wantedPos, velocitaLerp);
 
-    void Avvicina(Vector3 meta, float velocita)
-    {
-        var t = Trigger;
-        var p = t.Position;
-        var verso = meta - p;
-        float d = verso.Length();
-        if (d < diametroTrigger) t.Position = p + verso * MathF.Min(1f, Clock.DeltaTime * velocita);
-        else t.Position = p + verso / d * diametroTrigger;
-    }
+    void Avvicina(Vector3 meta, float velocita) => StrokeField.Chase(Trigger, meta, velocita, diametroTrigger, Clock.DeltaTime);
 
     protected override void OnFixedUpdate()
     {
@@ -290,7 +267,7 @@ public class Sequin : Component
 
     protected override void OnDestroyed()
     {
-        if (_sfondoPreso && _camera.Alive()) _camera!.Background = _sfondoOriginale;
+        _sfondo?.GiveBack();
     }
 }
 

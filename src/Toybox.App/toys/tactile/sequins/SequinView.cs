@@ -1,4 +1,5 @@
 using System.Numerics;
+using Toybox.App.Toys.Kit;
 using Toybox.Engine;
 
 namespace Toybox.App.Toys.Tactile.Sequins;
@@ -24,11 +25,9 @@ public class SequinView : Component
     const float Spessore = 0.006f, Coppa = 0.02f;
 
     Mesh[] _primo = Array.Empty<Mesh>(), _secondo = Array.Empty<Mesh>();
-    bool[] _sporco = Array.Empty<bool>();
-    Quaternion[] _rot = Array.Empty<Quaternion>();
-    Vector3[] _pos = Array.Empty<Vector3>();
     Quaternion[] _inclinazione = Array.Empty<Quaternion>();
-    SceneObject[]? _perLista;
+    MeshBands? _bande;
+    Action<int>? _scrivi;
     Vector3[] _disco = Array.Empty<Vector3>();
     Vector3[] _normali = Array.Empty<Vector3>();
 
@@ -55,27 +54,12 @@ public class SequinView : Component
     {
         var lista = sequin?.listaSequin;
         if (lista == null) return;
-        if (!ReferenceEquals(lista, _perLista)) Costruisci(lista);
-        int riscritti = 0;
-        for (int i = 0; i < lista.Length; i++)
+        var bande = _bande ??= new MeshBands();
+        if (bande.IsStale(lista)) Costruisci(lista);
+        Riscritti = bande.Refresh(lista, _scrivi ??= Scrivi);
+        for (int k = 0; k < bande.Bands; k++)
         {
-            var o = lista[i];
-            if (o == null || !o.Alive()) continue;
-            var t = o.Transform;
-            var r = t.LocalRotation;
-            var p = t.LocalPosition;
-            if (r == _rot[i] && p == _pos[i]) continue;
-            _rot[i] = r;
-            _pos[i] = p;
-            Scrivi(i);
-            _sporco[i / sequinPerMesh] = true;
-            riscritti++;
-        }
-        Riscritti = riscritti;
-        for (int k = 0; k < _sporco.Length; k++)
-        {
-            if (!_sporco[k]) continue;
-            _sporco[k] = false;
+            if (!bande.TakeDirty(k)) continue;
             _primo[k].MarkChanged();
             _secondo[k].MarkChanged();
         }
@@ -83,15 +67,10 @@ public class SequinView : Component
 
     void Costruisci(SceneObject[] lista)
     {
-        _perLista = lista;
-        foreach (var m in GetComponentsInChildren<MeshRenderer>()) World.DestroyImmediate(m.SceneObject);
-        int n = lista.Length, per = Math.Max(1, sequinPerMesh);
-        int bande = (n + per - 1) / per;
+        int n = lista.Length;
+        int bande = _bande!.Reset(this, lista, sequinPerMesh), per = _bande.PerBand;
         _primo = new Mesh[bande];
         _secondo = new Mesh[bande];
-        _sporco = new bool[bande];
-        _rot = new Quaternion[n];
-        _pos = new Vector3[n];
         _inclinazione = new Quaternion[n];
         var rnd = new Toybox.App.Toys.Kit.ToyRandom(n * 7 + 3);
         for (int i = 0; i < n; i++)
@@ -100,21 +79,14 @@ public class SequinView : Component
             var asse = new Vector3(rnd.Next() - 0.5f, 0, rnd.Next() - 0.5f);
             float ang = (4f + 10f * rnd.Next()) * Mathx.Deg2Rad;
             _inclinazione[i] = asse.LengthSquared() > 1e-6f ? Quaternion.CreateFromAxisAngle(Vector3.Normalize(asse), ang) : Quaternion.Identity;
-            _rot[i] = new Quaternion(2, 2, 2, 2); // never a real rotation: every sequin is written at once
         }
         for (int k = 0; k < bande; k++)
         {
             int m = Math.Min(per, n - k * per);
             _primo[k] = NuovaMesh("Sequins " + k, m, rnd, 0.9f, false);
             _secondo[k] = NuovaMesh("Sequins back " + k, m, rnd, 0.85f, true);
-            var a = World.CreateObject("Sequins " + k, SceneObject);
-            var ra = a.AddComponent<MeshRenderer>();
-            ra.Mesh = _primo[k];
-            ra.Material = sequin?.materialeSequin;
-            var b = World.CreateObject("Sequins back " + k, SceneObject);
-            var rb = b.AddComponent<MeshRenderer>();
-            rb.Mesh = _secondo[k];
-            rb.Material = secondoLato;
+            MeshBands.AddBand(this, "Sequins " + k, _primo[k], sequin?.materialeSequin);
+            MeshBands.AddBand(this, "Sequins back " + k, _secondo[k], secondoLato);
         }
     }
 
@@ -152,11 +124,11 @@ public class SequinView : Component
 
     void Scrivi(int i)
     {
-        int per = Math.Max(1, sequinPerMesh);
+        int per = _bande!.PerBand;
         int banda = i / per, b = (i % per) * VertPerLato;
-        var r = _rot[i];
+        var r = _bande.Rotations[i];
         // Neighbours in a row overlap a little: alternate ones sit a hair deeper so they never fight.
-        var p = _pos[i] + new Vector3(0, 0, (i & 1) * 0.003f);
+        var p = _bande.Positions[i] + new Vector3(0, 0, (i & 1) * 0.003f);
         var inc = _inclinazione[i];
         var va = _primo[banda].Vertices; var na = _primo[banda].Normals;
         var vb = _secondo[banda].Vertices; var nb = _secondo[banda].Normals;

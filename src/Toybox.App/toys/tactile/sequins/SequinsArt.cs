@@ -91,8 +91,7 @@ static class SequinsArt
     /// <summary>The "new colour" button: a white disc with a little fan of sequins and a turning arrow.</summary>
     public static Sprite Bottone => Paint.Sprite("sequins/button", 128, 128, c =>
     {
-        using (var sh = Paint.Blurred(new Color(0.27f, 0.2f, 0.3f, 0.28f), 4)) c.DrawCircle(64, 68, 54, sh);
-        using (var bg = Paint.Fill(new SKColor(255, 255, 255, 245))) c.DrawCircle(64, 64, 54, bg);
+        Toybox.App.Toys.Kit.StrokeField.ButtonDisc(c);
         for (int i = 0; i < 4; i++)
         {
             float a = (-135 + i * 30) * MathF.PI / 180f;
@@ -100,13 +99,7 @@ static class SequinsArt
             using var s = Paint.Radial(Color.White, Colori[i], x - 3, y - 3, 12);
             c.DrawCircle(x, y, 10, s);
         }
-        using var arrow = Paint.Stroke(SKColor.Parse("#8A7AA0"), 6);
-        using var arc = new SKPath();
-        arc.AddArc(new SKRect(34, 40, 94, 100), 20, 140);
-        c.DrawPath(arc, arrow);
-        using var head = new SKPath();
-        head.MoveTo(88, 70); head.LineTo(94, 82); head.LineTo(80, 80);
-        c.DrawPath(head, arrow);
+        Toybox.App.Toys.Kit.StrokeField.ButtonArrow(c);
     }, pixelsPerUnit: 128f / 0.95f, name: "sequins_button");
 
     [ToyIcon("Sequins", Tile = "#F2D9E4")]
