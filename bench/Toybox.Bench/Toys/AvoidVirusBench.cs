@@ -1,9 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Toybox.App;
-using Toybox.App.Feedback;
-using Toybox.App.Shell;
 using Toybox.App.Toys.Games.AvoidVirus;
-using Toybox.App.Toys.Kit;
 using Toybox.Engine;
 using Toybox.Engine.Physics;
 using Toybox.Engine.Testing;
@@ -25,14 +21,7 @@ public class AvoidVirusBench
     [GlobalSetup]
     public void Setup()
     {
-        AppEntry.RegisterTemplates();
-        _h = new Harness();
-        _h.World.CreateObject("Host").AddComponent<Controller>();
-        var menu = new SceneObject("Menu");
-        FeedbackRig.AddTo(menu);
-        _h.World.Instantiate(menu);
-        SceneCamera.AddMain(_h.World);
-        var toy = _h.Load("Scene/AvoidVirus");
+        _h = ToyBench.Open("AvoidVirus", out var toy);
         _h.Step(2);
         toy.GetComponentInChildren<PlayerController>()!.GetComponent<SphereCollider>()!.Enabled = false;
         var game = toy.GetComponentInChildren<AvoidVirus>()!;

@@ -1,8 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Toybox.App;
-using Toybox.App.Feedback;
-using Toybox.App.Shell;
-using Toybox.App.Toys.Kit;
 using Toybox.App.Toys.Tactile.Fracture;
 using Toybox.App.Toys.Tactile.StoneBreak;
 using Toybox.Engine;
@@ -24,14 +20,7 @@ public class BreakFrameBench
 
     static Harness Open(string id, out SceneObject toy)
     {
-        AppEntry.RegisterTemplates();
-        var h = new Harness();
-        h.World.CreateObject("Host").AddComponent<Controller>();
-        var menu = new SceneObject("Menu");
-        FeedbackRig.AddTo(menu);
-        h.World.Instantiate(menu);
-        SceneCamera.AddMain(h.World);
-        toy = h.Load("Scene/" + id);
+        var h = ToyBench.Open(id, out toy);
         h.Step(5);
         return h;
     }

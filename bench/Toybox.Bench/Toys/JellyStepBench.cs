@@ -1,9 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Toybox.App;
-using Toybox.App.Feedback;
 using Toybox.App.Geometry.Softbodies;
-using Toybox.App.Shell;
-using Toybox.App.Toys.Kit;
 using Toybox.Engine;
 using Toybox.Engine.Testing;
 
@@ -23,14 +19,7 @@ public class JellyStepBench
     [GlobalSetup]
     public void Open()
     {
-        AppEntry.RegisterTemplates();
-        _h = new Harness();
-        _h.World.CreateObject("Host").AddComponent<Controller>();
-        var menu = new SceneObject("Menu");
-        FeedbackRig.AddTo(menu);
-        _h.World.Instantiate(menu);
-        SceneCamera.AddMain(_h.World);
-        var toy = _h.Load("Scene/Jelly");
+        _h = ToyBench.Open("Jelly", out var toy);
         _h.Step(5);
         _jelly = toy.GetComponentInChildren<Jellybody>()!;
         _h.MouseButton(0, true, new System.Numerics.Vector2(270, 480));

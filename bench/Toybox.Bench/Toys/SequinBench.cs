@@ -1,10 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Toybox.App;
-using Toybox.App.Feedback;
 using Toybox.App.InputKit;
-using Toybox.App.Shell;
-using Toybox.App.Toys.Kit;
 using Toybox.App.Toys.Tactile.Sequins;
 using Toybox.Engine;
 using Toybox.Engine.Testing;
@@ -27,14 +23,7 @@ public class SequinBench
     [GlobalSetup]
     public void Open()
     {
-        AppEntry.RegisterTemplates();
-        _h = new Harness();
-        _h.World.CreateObject("Host").AddComponent<Controller>();
-        var menu = new SceneObject("Menu");
-        FeedbackRig.AddTo(menu);
-        _h.World.Instantiate(menu);
-        SceneCamera.AddMain(_h.World);
-        var toy = _h.Load("Scene/" + SequinsTemplate.Id);
+        _h = ToyBench.Open(SequinsTemplate.Id, out var toy);
         _h.Step(5);
         _sequin = toy.GetComponentInChildren<Sequin>()!;
         _tocco.posizioneWorld = new Vector3(0.3f, 3.5f, 1f);

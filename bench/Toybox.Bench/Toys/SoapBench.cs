@@ -1,10 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Toybox.App;
-using Toybox.App.Feedback;
-using Toybox.App.Shell;
 using Toybox.App.Toys.Craft.CutSoap;
-using Toybox.App.Toys.Kit;
 using Toybox.Engine;
 using Toybox.Engine.Testing;
 
@@ -25,14 +21,8 @@ public class SoapBench
     [GlobalSetup]
     public void Setup()
     {
-        AppEntry.RegisterTemplates();
-        _h = new Harness();
-        _h.World.CreateObject("Host").AddComponent<Controller>();
-        var menu = new SceneObject("Menu");
-        FeedbackRig.AddTo(menu);
-        _h.World.Instantiate(menu);
-        SceneCamera.AddMain(_h.World);
-        _toy = _h.Load("Scene/" + CutSoapTemplate.Id).GetComponentInChildren<CutSoapController>()!;
+        _h = ToyBench.Open(CutSoapTemplate.Id, out var toy);
+        _toy = toy.GetComponentInChildren<CutSoapController>()!;
         _h.StepSeconds(2f);
     }
 
