@@ -144,8 +144,9 @@ public class CutSoapToyTests
         Assert.True(block.WholeDrawn == block.pieces.Length - rows[0]);
         var cut = block.pieces.Where(p => p.isCut).ToList();
         Assert.All(cut, p => Assert.True(p.GetComponent<Rigidbody>()!.UseGravity && !p.GetComponent<BoxCollider>()!.IsTrigger));
-        // Pieces that land on the bar melt away; those that fall to the board stay there.
-        s.H.StepSeconds(2.5f);
+        // Pieces that land on the bar melt away; those that fall to the board stay there. The last to come
+        // to rest (up to about 2.3 s after the cut) need their rest and melt times after that.
+        s.H.StepSeconds(4f);
         Assert.All(cut, p => Assert.True(!p.GetComponent<MeshRenderer>()!.Enabled || p.Transform.Position.Y < CutSoapTemplate.RowY(Toybox.App.Tests.Toys.CutSoap.CutSoapToyTests.LastRow) + 0.05f,
             $"a cut piece still stands on the bar at {p.Transform.Position}"));
         Assert.Contains(cut, p => !p.GetComponent<MeshRenderer>()!.Enabled);
