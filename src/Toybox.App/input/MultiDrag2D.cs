@@ -25,7 +25,10 @@ public class MultiDragRigidbody2D : MultiDragRigidbodyBase<SpringJoint2D, Rigidb
         var hit = Physics2D.Of(World).GetRayIntersection(ray, float.PositiveInfinity, RayMask);
         var rb = hit.Rigidbody;
         if (rb == null || rb.IsKinematic) return null;
+        // The dragger jumps onto the hit point: moved through its transform, the kinematic body would sweep
+        // there from where the last finger let go and drag the fresh body after it at the speed of the jump.
         joint.Transform.Position = new Vector3(hit.Point, 0);
+        if (joint.GetComponent<Rigidbody2D>() is { } dragger) { dragger.Position = hit.Point; dragger.Velocity = Vector2.Zero; }
         joint.ConnectedBody = rb;
         joint.ConnectedAnchor = centerOfMass ? rb.CenterOfMass : hit.Transform!.InverseTransformPoint(new Vector3(hit.Point, 0)).XY();
         return hit.Transform;

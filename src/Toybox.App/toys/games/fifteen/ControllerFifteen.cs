@@ -134,25 +134,3 @@ public class FifteenSolved : Component
         return _grid[15] == 0;
     }
 }
-
-/// <summary>
-/// The finger springs of the puzzle. A finger's dragger is put on the block where it lands by a
-/// jump, not a sweep: swept there from where the last finger let go, it would drag the fresh
-/// block after it at the speed of that jump and drive it through its neighbours.
-/// </summary>
-public class FifteenDrag : MultiDragRigidbody2D
-{
-    protected override Transform? Hook(SpringJoint2D joint, Ray ray)
-    {
-        var hit = base.Hook(joint, ray);
-        if (hit == null) return null;
-        var dragger = joint.GetComponent<Rigidbody2D>();
-        if (dragger != null)
-        {
-            var p = joint.Transform.Position;
-            dragger.Position = new Vector2(p.X, p.Y);
-            dragger.Velocity = Vector2.Zero;
-        }
-        return hit;
-    }
-}

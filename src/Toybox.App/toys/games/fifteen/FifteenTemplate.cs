@@ -72,7 +72,7 @@ public static class FifteenTemplate
         controller.cubetti = blocks;
         controller.cubettiText = texts;
 
-        var drag = root.AddComponent<FifteenDrag>();
+        var drag = root.AddComponent<MultiDragRigidbody2D>();
         drag.layerMask = BlockLayer;
         drag.frequency = 3f;
         drag.dampingRatio = 1f;
