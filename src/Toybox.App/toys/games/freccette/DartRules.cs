@@ -1,4 +1,5 @@
 using System.Numerics;
+using Toybox.Engine;
 
 namespace Toybox.App.Toys.Games.Freccette;
 
@@ -57,5 +58,21 @@ public static class DartRules
     {
         float m = Math.Clamp((targetY - 2.17f) / -3.41f + 1f, 0.5f, 1f);
         return baseSeconds / m;
+    }
+
+    /// <summary>
+    /// Flies the dart to <paramref name="to"/> in <paramref name="seconds"/>: it turns to face the target
+    /// (keeping no pitch), slides along each axis, the height eased by <paramref name="curveY"/>, and
+    /// <paramref name="landed"/> runs when the height tween ends. The tweens belong to <paramref name="owner"/>.
+    /// </summary>
+    public static void Fly(Transform dart, Vector3 to, float seconds, Component owner, Curve? curveY, Action landed)
+    {
+        dart.LookAt(to);
+        var e = Mathx.ToEuler(dart.LocalRotation);
+        dart.RotateTo(new Vector3(0, e.Y, e.Z), seconds).SetOwner(owner);
+        dart.MoveAxisTo(2, to.Z, seconds).SetOwner(owner);
+        dart.MoveAxisTo(0, to.X, seconds).SetOwner(owner);
+        var y = dart.MoveAxisTo(1, to.Y, seconds).SetOwner(owner).OnComplete(landed);
+        if (curveY != null) y.SetEase(curveY);
     }
 }

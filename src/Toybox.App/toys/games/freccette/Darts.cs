@@ -122,15 +122,7 @@ public class Darts : Component
         if (darts != null && target != null)
         {
             if (trail != null) { trail.Clear(); trail.Emitting = true; }
-            var dart = darts.Transform;
-            var to = target.Position;
-            dart.LookAt(to);
-            var e = Mathx.ToEuler(dart.LocalRotation);
-            dart.RotateTo(new Vector3(0, e.Y, e.Z), T).SetOwner(this);
-            dart.MoveAxisTo(2, to.Z, T).SetOwner(this);
-            dart.MoveAxisTo(0, to.X, T).SetOwner(this);
-            var y = dart.MoveAxisTo(1, to.Y, T).SetOwner(this).OnComplete(() => { if (mine == _throw) AttivaOmbra(); });
-            if (curveY != null) y.SetEase(curveY);
+            DartRules.Fly(darts.Transform, target.Position, T, this, curveY, () => { if (mine == _throw) AttivaOmbra(); });
         }
         yield return Wait.Seconds(T + 0.1f);
         isLaunching = false;

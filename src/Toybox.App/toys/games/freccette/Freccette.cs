@@ -120,15 +120,7 @@ public class Freccette : Component
         if (freccetta != null && target != null)
         {
             if (scia != null) { scia.Clear(); scia.Emitting = true; }
-            var dart = freccetta.Transform;
-            var to = target.Position;
-            dart.LookAt(to);
-            var e = Mathx.ToEuler(dart.LocalRotation);
-            dart.RotateTo(new Vector3(0, e.Y, e.Z), T).SetOwner(this);
-            dart.MoveAxisTo(2, to.Z, T).SetOwner(this);
-            dart.MoveAxisTo(0, to.X, T).SetOwner(this);
-            var y = dart.MoveAxisTo(1, to.Y, T).SetOwner(this).OnComplete(() => { if (mine == _throw) AttivaOmbra(); });
-            if (curvaY != null) y.SetEase(curvaY);
+            DartRules.Fly(freccetta.Transform, target.Position, T, this, curvaY, () => { if (mine == _throw) AttivaOmbra(); });
         }
         yield return Wait.Seconds(T + 0.1f);
         isLaunching = false;
