@@ -103,7 +103,8 @@ public static class WindowRunner
                 pic.Target = rt; pic.W = pw; pic.H = ph;
                 world.Step(dt, draw);
                 audio.Update();
-                if (startup.Complete) Rendering.GpuWarmup.Step(budgetMs: 4); // not before the menu is on screen
+                // Uploads ahead only while the menu shows: not before it is first drawn, nor while a toy plays.
+                if (startup.Complete && (App.Shell.Controller.Instance?.menu?.ActiveSelf ?? false)) Rendering.GpuWarmup.Step(budgetMs: 4);
                 var nudge = backend.Nudge(dt);
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Raylib_cs.Color(24, 22, 30, 255));
