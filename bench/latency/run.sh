@@ -12,7 +12,7 @@ done
 [ -n "${TOYBOX_APP:-}" ] || dotnet build -c Release src/Toybox.Desktop -v q -nologo >/dev/null
 RUN="$(mktemp -d /tmp/toybox-latency.XXXX)"; chmod 700 "$RUN"
 export XDG_RUNTIME_DIR="$RUN" HOME="$RUN" DISPLAY="$DISP" PULSE_SERVER="unix:$RUN/pulse/native"
-pulseaudio -n --daemonize=no --exit-idle-time=-1 --log-target=file:"$RUN/pulse.log" \
+pulseaudio -n --daemonize=no --exit-idle-time=-1 --log-level=debug --log-target=file:"$RUN/pulse.log" \
   -L "module-null-sink sink_name=out rate=48000" -L module-native-protocol-unix -L module-always-sink &
 PA=$!
 XV=""
@@ -26,6 +26,9 @@ WRAP="68,162;135,162;202,162;270,162;337,162;404,162;471,162;102,218;169,218;236
 for toy in PopIt BubbleWrap; do
   pts="$POPIT"; [ "$toy" = BubbleWrap ] && pts="$WRAP"
   echo "== $toy"
+  from=$(($(wc -l < "$RUN/pulse.log") + 1))
   python3 bench/latency/measure.py --app "$APP --toy $toy" --points "$pts" --settle 6
   grep "Sound ring" "$RUN/.local/state/toybox/toybox.log" | tail -1 || true
+  # The server's own count of the streams that ran dry (the measuring streams end with one each).
+  echo "Server underruns: $(tail -n +"$from" "$RUN/pulse.log" | grep -o "nderrun \(of\|on\) '[^']*'" | sed "s/.*'\(.*\)'/\1/" | sort | uniq -c | tr -s ' \n' ' ')"
 done
