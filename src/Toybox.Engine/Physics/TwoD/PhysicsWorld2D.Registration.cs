@@ -1,3 +1,4 @@
+using nkast.Aether.Physics2D.Collision.Shapes;
 using System.Numerics;
 using ABody = nkast.Aether.Physics2D.Dynamics.Body;
 using AV2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -116,7 +117,7 @@ public sealed partial class PhysicsWorld2D
             var p = c.Transform.Position;
             var pos = new Vector2(p.X, p.Y);
             float a = AngleOf(c.Transform);
-            if (c.OwnStatic == null) { c.OwnStatic = W.CreateBody(new AV2(pos.X, pos.Y), a, nkast.Aether.Physics2D.Dynamics.BodyType.Static); c.OwnStatic.Tag = c; }
+            if (c.OwnStatic == null) { c.OwnStatic = W.CreateBody(new AV2(pos.X, pos.Y), a, nkast.Aether.Physics2D.Dynamics.BodyType.Static); c.OwnStatic.Tag = c; c.OwnStatic.IgnoreCCD = true; }
             else c.OwnStatic.SetTransform(new AV2(pos.X, pos.Y), a);
             body = c.OwnStatic;
             toBody = ToFrame(c.Transform, pos, a);
@@ -149,7 +150,7 @@ public sealed partial class PhysicsWorld2D
         rb.MassDirty = false;
         var b = rb.Body;
         if (b == null) return;
-        if (rb.BodyType != BodyType2D.Dynamic) { b.ResetMassData(); return; }
+        if (rb.BodyType != BodyType2D.Dynamic) { b.ResetMassData(); MeasureSweep(rb); return; }
         float total = 0;
         foreach (var c in rb.Colliders)
             if (!c.IsTrigger) foreach (var f in c.Fixtures) total += f.Shape.MassData.Area * c.Density;
@@ -158,6 +159,50 @@ public sealed partial class PhysicsWorld2D
                 f.Shape.Density = c.IsTrigger || total <= 1e-9f ? 0f : rb.Mass / total * c.Density;
         b.ResetMassData();
         if (total <= 1e-9f) b.Mass = rb.Mass;
+        MeasureSweep(rb);
+    }
+
+    /// <summary>How far the body may move in one step without risk of passing a thin wall, and its outer radius.</summary>
+    static void MeasureSweep(Rigidbody2D rb)
+    {
+        var b = rb.Body!;
+        var centre = b.LocalCenter;
+        float reach = float.PositiveInfinity, radius = 0f;
+        foreach (var c in rb.Colliders)
+        {
+            if (c.IsTrigger) continue;
+            foreach (var f in c.Fixtures)
+                switch (f.Shape)
+                {
+                    case CircleShape circle:
+                        reach = MathF.Min(reach, circle.Radius);
+                        radius = MathF.Max(radius, (circle.Position - centre).Length() + circle.Radius);
+                        break;
+                    case PolygonShape poly:
+                    {
+                        var mid = poly.MassData.Centroid;
+                        float inner = float.PositiveInfinity;
+                        for (int i = 0; i < poly.Vertices.Count; i++)
+                        {
+                            var n = poly.Normals[i]; var d = poly.Vertices[i] - mid;
+                            inner = MathF.Min(inner, n.X * d.X + n.Y * d.Y);
+                            radius = MathF.Max(radius, (poly.Vertices[i] - centre).Length() + poly.Radius);
+                        }
+                        reach = MathF.Min(reach, MathF.Max(0f, inner) + poly.Radius);
+                        break;
+                    }
+                    case EdgeShape edge:
+                        reach = 0f;
+                        radius = MathF.Max(radius, MathF.Max((edge.Vertex1 - centre).Length(), (edge.Vertex2 - centre).Length()));
+                        break;
+                    case ChainShape chain:
+                        reach = 0f;
+                        foreach (var v in chain.Vertices) radius = MathF.Max(radius, (v - centre).Length());
+                        break;
+                }
+        }
+        rb.SweepReach = reach;
+        rb.SweepRadius = radius;
     }
 
     /// <summary>Brings the library up to date with the scene: new and changed colliders, moved transforms.</summary>

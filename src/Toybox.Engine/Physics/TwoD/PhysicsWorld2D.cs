@@ -46,7 +46,14 @@ public sealed partial class PhysicsWorld2D : PhysicsWorldBase<Rigidbody2D, Colli
     ABody? _ground;
 
     /// <summary>A static body at the origin that joints without a connected body hang on.</summary>
-    internal ABody Ground => _ground ??= W.CreateBody(default, 0f, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
+    internal ABody Ground
+    {
+        get
+        {
+            if (_ground == null) { _ground = W.CreateBody(default, 0f, nkast.Aether.Physics2D.Dynamics.BodyType.Static); _ground.IgnoreCCD = true; }
+            return _ground;
+        }
+    }
 
     internal sealed class Pair : PairBase<Collider2D>
     {
