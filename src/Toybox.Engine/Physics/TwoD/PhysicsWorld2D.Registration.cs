@@ -91,6 +91,8 @@ public sealed partial class PhysicsWorld2D
         if (c.OnBody != null)
             foreach (var f in c.Fixtures) { f.Tag = null; c.OnBody.Remove(f); }
         c.Fixtures.Clear();
+        c.Proxies.Clear();
+        c.ProxyStart.Clear();
         if (c.Host != null) { c.Host.Colliders.Remove(c); c.Host.MassDirty = true; c.Host = null; }
         c.OnBody = null;
     }
@@ -99,7 +101,9 @@ public sealed partial class PhysicsWorld2D
     {
         bool live = c.Registered && c.IsActiveAndEnabled;
         var host = live ? FindHost(c) : null;
-        Detach(c, live && c.OnBody != null && c.BuiltTrigger == c.IsTrigger && host == c.Host);
+        bool same = live && c.OnBody != null && c.BuiltTrigger == c.IsTrigger && host == c.Host;
+        if (same && c is CircleCollider2D circle && c.Fixtures.Count == 1 && c.Fixtures[0].Shape is CircleShape shape) { Refit(circle, shape, host); return; }
+        Detach(c, same);
         if (!live) return;
         ABody body;
         Matrix4x4 toBody;
@@ -143,6 +147,33 @@ public sealed partial class PhysicsWorld2D
         c.PoseVersion = c.Transform.Version;
         if (host != null) { host.Colliders.Add(c); host.MassDirty = true; }
         body.Awake = true;
+    }
+
+    /// <summary>A circle that only moved or scaled on its body keeps its fixture, contacts and pairs.</summary>
+    void Refit(CircleCollider2D c, CircleShape shape, Rigidbody2D? host)
+    {
+        Matrix4x4 toBody;
+        if (host != null)
+        {
+            var ht = host.Transform;
+            var hp = ht.Position;
+            toBody = ToFrame(c.Transform, new Vector2(hp.X, hp.Y), AngleOf(ht));
+            c.Refit(shape, toBody);
+            host.MassDirty = true;
+        }
+        else
+        {
+            var p = c.Transform.Position;
+            var pos = new Vector2(p.X, p.Y);
+            float a = AngleOf(c.Transform);
+            toBody = ToFrame(c.Transform, pos, a);
+            c.Refit(shape, toBody);
+            c.OwnStatic!.SetTransform(new AV2(pos.X, pos.Y), a);   // also refreshes the fixture's bounds
+        }
+        c.RelPose = toBody;
+        c.BuiltScale = c.Transform.LossyScale;
+        c.PoseVersion = c.Transform.Version;
+        c.OnBody!.Awake = true;
     }
 
     static void ApplyMass(Rigidbody2D rb)

@@ -33,7 +33,7 @@ public sealed partial class PhysicsWorld2D
         foreach (var j in Joints) j.BeforeStep();
         ChooseSweeps(dt);
         W.Step(dt);
-        DetectKinematicTriggers();
+        DetectTriggers();
         if (_recheck.Count > 0)
         {
             foreach (var p in _recheck)
@@ -77,7 +77,7 @@ public sealed partial class PhysicsWorld2D
             if (rb.BodyType == BodyType2D.Static || !b.Awake) { rb.PointSpeed = 0f; continue; }
             float spin = MathF.Abs(b.AngularVelocity);
             for (var je = b.JointList; je != null; je = je.Next)
-                if (je.Joint is nkast.Aether.Physics2D.Dynamics.Joints.RevoluteJoint r && r.MotorEnabled) spin = MathF.Max(spin, MathF.Abs(r.MotorSpeed));
+                if (je.Joint is nkast.Aether.Physics2D.Dynamics.Joints.RevoluteJoint r) spin = MathF.Max(spin, MotorSpin(r));
             rb.PointSpeed = b.LinearVelocity.Length() + spin * rb.SweepRadius;
         }
         foreach (var rb in _bodies)
@@ -95,6 +95,19 @@ public sealed partial class PhysicsWorld2D
             }
             if (b.IsBullet != sweep) { b.IsBullet = sweep; b.IgnoreCCD = !sweep; }
         }
+    }
+
+    /// <summary>The speed a hinge's motor may turn its bodies at this step: none while it holds them against a limit.</summary>
+    static float MotorSpin(nkast.Aether.Physics2D.Dynamics.Joints.RevoluteJoint r)
+    {
+        if (!r.MotorEnabled || r.MotorSpeed == 0f) return 0f;
+        if (r.LimitEnabled)
+        {
+            const float slop = 2f * Mathx.Deg2Rad;
+            float a = r.JointAngle;
+            if (r.MotorSpeed > 0f ? a >= r.UpperLimit - slop : a <= r.LowerLimit + slop) return 0f;
+        }
+        return MathF.Abs(r.MotorSpeed);
     }
 
     /// <summary>The share of its thinnest half extent a continuous body may move in a step unswept.</summary>

@@ -68,6 +68,9 @@ public sealed partial class PhysicsWorld2D : PhysicsWorldBase<Rigidbody2D, Colli
         W.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
         W.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
         W.ContactManager.CollideMultithreadThreshold = int.MaxValue;
+        // Trigger overlaps are found by our own test (DetectTriggers): the library's test for a sensor
+        // builds new vertex arrays for every pair on every step.
+        W.ContactManager.ContactFilter = static (a, b) => !a.IsSensor && !b.IsSensor;
         W.ContactManager.BeginContact += OnBeginContact;
         W.ContactManager.EndContact += OnEndContact;
     }
