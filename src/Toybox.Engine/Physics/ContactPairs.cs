@@ -32,7 +32,8 @@ internal sealed class PairTable<TCollider, TPair> where TCollider : Collider whe
 {
     readonly Dictionary<long, TPair> _pairs = new();
     readonly Func<TCollider, List<TPair>> _pairsOf;
-    readonly List<TPair> _retired = new(), _free = new();
+    List<TPair> _retired = new(), _cooling = new();
+    readonly List<TPair> _free = new();
 
     public PairTable(Func<TCollider, List<TPair>> pairsOf) => _pairsOf = pairsOf;
 
@@ -68,17 +69,16 @@ internal sealed class PairTable<TCollider, TPair> where TCollider : Collider whe
     }
 
     /// <summary>
-    /// Hands an ended pair (already removed) back for reuse; it is reused only after <see cref="Recycle"/>,
-    /// once nothing of the step that ended it can still hold it.
+    /// Hands an ended pair (already removed, once) back for reuse. It is reused only after two calls of
+    /// <see cref="Recycle"/>, so the step lists that may still hold it (exits to raise, enters dropped) are done with it.
     /// </summary>
     public void Retire(TPair p) => _retired.Add(p);
 
-    /// <summary>Makes the retired pairs available to <see cref="Add"/>.</summary>
+    /// <summary>Once a step: the pairs retired two recycles ago become available to <see cref="Add"/>.</summary>
     public void Recycle()
     {
-        if (_retired.Count == 0) return;
-        _free.AddRange(_retired);
-        _retired.Clear();
+        if (_cooling.Count > 0) { _free.AddRange(_cooling); _cooling.Clear(); }
+        (_cooling, _retired) = (_retired, _cooling);
     }
 
     /// <summary>Raises one notification of a pair on both sides.</summary>

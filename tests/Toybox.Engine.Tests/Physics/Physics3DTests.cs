@@ -214,6 +214,9 @@ public class Physics3DTests
             Assert.Equal(round, rec.Count("exit:Block"));
             Assert.Equal(round + 1, rec.Count("tenter:Zone"));
             Assert.Equal(round, rec.Count("texit:Zone"));
+            // Each visit of three steps: the enter, then stays.
+            Assert.True(rec.Count("stay:Block") >= 2 * round, $"round {round}: {rec.Count("stay:Block")} stays on the block");
+            Assert.True(rec.Count("tstay:Zone") >= 2 * round, $"round {round}: {rec.Count("tstay:Zone")} stays in the zone");
             var c = rec.Contacts[^1];
             Assert.Equal("Block", c.OtherObject.Name);
             Assert.True(c.Normal.Y > 0.9f, $"normal {c.Normal}");
