@@ -1,6 +1,7 @@
 using SkiaSharp;
 using Xunit.Abstractions;
 using Toybox.App;
+using Toybox.App.Shell;
 using Toybox.Desktop.Tour;
 using Toybox.Engine;
 using Toybox.Engine.Testing;
@@ -59,9 +60,12 @@ public class TourTests
             Assert.True(t.OpenMs >= 0 && t.ReopenMs >= 0, $"open {t.OpenMs} reopen {t.ReopenMs}");
             Assert.True(t.SteadyFrames > 0);
         });
-        Assert.StartsWith("toy ", r.Lines[0]);
-        Assert.StartsWith(TourRunner.MenuRow, r.Lines[1]);
-        Assert.StartsWith("TourCalmToy", r.Lines[2]);
+        // First the wait at the menu while the catalogue's templates are built ahead.
+        Assert.StartsWith("Warm-up: done after ", r.Lines[0]);
+        Assert.All(MenuScene.CatalogueIds(), id => Assert.True(Templates.IsBuilt(Templates.ScenePrefix + id), id));
+        Assert.StartsWith("toy ", r.Lines[1]);
+        Assert.StartsWith(TourRunner.MenuRow, r.Lines[2]);
+        Assert.StartsWith("TourCalmToy", r.Lines[3]);
         // The menu's own visit: scrolled, measured, no toy opened by it.
         var menu = Assert.Single(r.Tour.MenuResults);
         Assert.Equal((0, 30), (menu.Errors, menu.Frames));
