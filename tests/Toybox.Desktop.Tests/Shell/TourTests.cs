@@ -206,9 +206,10 @@ public class FrameAllocationTests(ITestOutputHelper output)
     {
         // Instantiates scene objects with colliders while it mows (about 90 KB a frame when measured).
         ["LawnMowing"] = 180_000,
-        // Cuts fruit while the tour drags the knife: each cut builds two meshes, hulls and bodies; how many cuts
-        // the pokes make varies (14-46 KB a frame averaged when measured).
-        ["SmoothieKnife"] = 90_000,
+        // Cuts fruit while the tour drags the knife: each cut still makes two new meshes and bodies (the
+        // slicer's working lists are reused; about 40-100 KB a cut); how many cuts the pokes make varies
+        // (2.5-6 KB a frame averaged when measured).
+        ["SmoothieKnife"] = 16_000,
         // Tears petals while poked: each torn petal falls as a 2D body, and the 2D library's time-of-impact
         // step against the static catcher allocates vertex arrays (0.9-4.9 KB a frame measured).
         ["Flower"] = 12_000,
