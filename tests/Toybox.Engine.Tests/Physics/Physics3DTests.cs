@@ -186,6 +186,79 @@ public class Physics3DTests
         Assert.Equal(1f, after.Normal.Y, 3);
     }
 
+    // A piece deep inside a big trigger (or itself a trigger, or a trigger in a solid): enter once, stays, exit once when it leaves.
+    [Theory]
+    [InlineData(true, false, "hull")]
+    [InlineData(true, true, "hull")]
+    [InlineData(false, true, "hull")]
+    [InlineData(true, false, "ball")]
+    [InlineData(true, true, "box")]
+    public void Deep_overlaps_with_a_trigger_enter_stay_and_exit(bool bigIsTrigger, bool pieceIsTrigger, string piece)
+    {
+        using var h = new Harness();
+        var big = h.World.CreateObject("Big");
+        big.AddComponent<SphereCollider>(c => { c.Radius = 1.5f; c.IsTrigger = bigIsTrigger; });
+        var bigRec = big.AddComponent<Recorder>();
+        var o = h.World.CreateObject("Piece");
+        o.Transform.Position = new Vector3(0.2f, 0.1f, 0);
+        var body = o.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        switch (piece)
+        {
+            case "hull": o.AddComponent<ConvexMeshCollider>(c => { c.Mesh = MeshBuilder.Sphere(0.3f, 8, 6); c.IsTrigger = pieceIsTrigger; }); break;
+            case "ball": o.AddComponent<SphereCollider>(c => { c.Radius = 0.3f; c.IsTrigger = pieceIsTrigger; }); break;
+            default: o.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.4f); c.IsTrigger = pieceIsTrigger; }); break;
+        }
+        var rec = o.AddComponent<Recorder>();
+        Kit.Steps(h, 10);
+        Assert.Equal(1, rec.Count("tenter:Big"));
+        Assert.Equal(1, bigRec.Count("tenter:Piece"));
+        Assert.True(rec.Count("tstay:Big") >= 5, $"stays {rec.Count("tstay:Big")}");
+        Assert.Equal(0, rec.CountPrefix("enter") + rec.CountPrefix("texit"));
+        body.Position = new Vector3(5, 0, 0);
+        Kit.Steps(h, 3);
+        Assert.Equal(1, rec.Count("texit:Big"));
+        Assert.Equal(1, bigRec.Count("texit:Piece"));
+    }
+
+    // Ended pairs are reused for later ones: each new pair starts fresh, with its own other collider and contact.
+    [Fact]
+    public void A_ball_moved_between_a_trigger_and_a_box_gets_fresh_pairs_each_time()
+    {
+        using var h = new Harness();
+        var zone = h.World.CreateObject("Zone");
+        zone.Transform.Position = new Vector3(-3, 0, 0);
+        zone.AddComponent<BoxCollider>(c => { c.Size = new Vector3(2, 2, 2); c.IsTrigger = true; });
+        var block = h.World.CreateObject("Block");
+        block.Transform.Position = new Vector3(3, 0, 0);
+        block.AddComponent<BoxCollider>(c => c.Size = new Vector3(2, 2, 2));
+        var ball = Ball(h.World, "Ball", new Vector3(-3, 0, 0), 0.3f);
+        var body = ball.GetComponent<Rigidbody>()!;
+        body.UseGravity = false;
+        var rec = ball.AddComponent<Recorder>();
+        Kit.Steps(h, 3);
+        for (int round = 1; round <= 3; round++)
+        {
+            body.Position = new Vector3(3, 1.2f, 0);   // resting on the block's top, a little inside
+            body.Velocity = Vector3.Zero;
+            Kit.Steps(h, 3);
+            body.Position = new Vector3(-3, 0, 0);
+            body.Velocity = Vector3.Zero;
+            Kit.Steps(h, 3);
+            Assert.Equal(round, rec.Count("enter:Block"));
+            Assert.Equal(round, rec.Count("exit:Block"));
+            Assert.Equal(round + 1, rec.Count("tenter:Zone"));
+            Assert.Equal(round, rec.Count("texit:Zone"));
+            // Each visit of three steps: the enter, then stays.
+            Assert.True(rec.Count("stay:Block") >= 2 * round, $"round {round}: {rec.Count("stay:Block")} stays on the block");
+            Assert.True(rec.Count("tstay:Zone") >= 2 * round, $"round {round}: {rec.Count("tstay:Zone")} stays in the zone");
+            var c = rec.Contacts[^1];
+            Assert.Equal("Block", c.OtherObject.Name);
+            Assert.True(c.Normal.Y > 0.9f, $"normal {c.Normal}");
+        }
+        Assert.Equal(0, rec.Count("stay:Zone") + rec.Count("tstay:Block"));
+    }
+
     [Fact]
     public void Trigger_flag_switched_at_run_time_turns_overlaps_into_collisions()
     {
@@ -307,5 +380,70 @@ public class ContinuousCollisionTests
         rb.Velocity = new Vector2(95, 0);   // 1.9 units per step
         Kit.Steps(h, 10);
         Assert.Equal(stopped, ball.Transform.Position.X < wall.Transform.Position.X);
+    }
+
+    static SceneObject ThinWall(World w, bool edge, float x)
+    {
+        var o = w.CreateObject("Wall");
+        o.Transform.Position = new Vector3(x, 0, 0);
+        if (edge) o.AddComponent<EdgeCollider2D>(c => c.Points = [new Vector2(0, -2), new Vector2(0, 2)]);
+        else o.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(0.1f, 4));
+        return o;
+    }
+
+    static Rigidbody2D Ball2D(World w, string name, float x, bool ccd, float vx)
+    {
+        var rb = Kit.Ball2D(w, name, new Vector2(x, 0), 0.1f).GetComponent<Rigidbody2D>()!;
+        rb.GravityScale = 0;
+        rb.ContinuousCollision = ccd;
+        rb.Velocity = new Vector2(vx, 0);
+        return rb;
+    }
+
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(false, true, true)]
+    [InlineData(true, false, false)]
+    [InlineData(true, true, true)]
+    public void A_fast_2D_ball_stops_at_a_thin_static_wall_only_with_continuous_collision(bool edge, bool ccd, bool stopped)
+    {
+        using var h = new Harness();
+        ThinWall(h.World, edge, 5);
+        var ball = Ball2D(h.World, "Ball", 0, ccd, 95);   // 1.9 units per step
+        Kit.Steps(h, 10);
+        Assert.Equal(stopped, ball.Position.X < 5);
+    }
+
+    [Fact]
+    public void A_resting_continuous_ball_struck_by_a_fast_one_stops_at_the_wall_behind_it()
+    {
+        using var h = new Harness();
+        ThinWall(h.World, true, 1);
+        var still = Ball2D(h.World, "Still", 0.8f, true, 0);
+        var fast = Ball2D(h.World, "Fast", 0.55f, true, 0);
+        Kit.Steps(h, 2);
+        fast.Velocity = new Vector2(90, 0);
+        Kit.Steps(h, 10);
+        Assert.True(still.Position.X < 1 && fast.Position.X < 1, $"still {still.Position.X}, fast {fast.Position.X}");
+    }
+
+    [Fact]
+    public void Bodies_moving_slowly_against_static_walls_allocate_nothing_per_step()
+    {
+        using var h = new Harness();
+        Kit.Ground2D(h.World);
+        ThinWall(h.World, false, -3);
+        ThinWall(h.World, true, 3);
+        for (int i = 0; i < 6; i++)
+        {
+            var rb = Kit.Ball2D(h.World, "Ball " + i, new Vector2(-2.5f + i, 0.3f), 0.3f).GetComponent<Rigidbody2D>()!;
+            rb.ContinuousCollision = i % 2 == 0;
+            rb.CanSleep = false;
+            rb.Velocity = new Vector2(i % 2 == 0 ? 2f : -2f, 0);
+        }
+        Kit.Steps(h, 50);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Kit.Steps(h, 100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

@@ -28,6 +28,9 @@ public abstract class Collider2D : Collider
     internal ABody? OwnStatic;      // a static body of our own when no rigid body carries us
     internal readonly List<AFixture> Fixtures = new();
     internal readonly List<PhysicsWorld2D.Pair> Pairs = new();
+    // The shapes as the overlap test takes them, one per child of each fixture (made on first use).
+    internal readonly List<nkast.Aether.Physics2D.Collision.DistanceProxy> Proxies = new();
+    internal readonly List<int> ProxyStart = new();
 
     /// <summary>Shape offset in the object's local space. Default value: (0, 0).</summary>
     public Vector2 Offset { get => _offset; set { _offset = value; MarkDirty(); } }
@@ -85,7 +88,7 @@ public abstract class Collider2D : Collider
 
     protected override void OnCreate()
     {
-        Sim = null; Host = null; OnBody = null; OwnStatic = null; Fixtures.Clear(); Pairs.Clear(); Dirty = Registered = false; PoseVersion = -1;
+        Sim = null; Host = null; OnBody = null; OwnStatic = null; Fixtures.Clear(); Pairs.Clear(); Proxies.Clear(); ProxyStart.Clear(); Dirty = Registered = false; PoseVersion = -1;
     }
 
     protected override void OnEnabled() => PhysicsWorld2D.Of(World).AddCollider(this);
@@ -166,6 +169,15 @@ public sealed class CircleCollider2D : Collider2D
         var c = new CircleShape(_radius * ScaleOf(m), Density) { Position = P(Offset, m) };
         shapes.Add(c);
     }
+
+    /// <summary>Brings a built circle to a new pose or scale in place (a pulsing bumper rebuilds nothing).</summary>
+    internal void Refit(CircleShape shape, Matrix4x4 m)
+    {
+        float r = _radius * ScaleOf(m);
+        var at = P(Offset, m);
+        if (shape.Radius != r) shape.Radius = r;   // the overlap test reads the radius from the shape
+        if (shape.Position != at) { shape.Position = at; Proxies.Clear(); ProxyStart.Clear(); }
+    }
 }
 
 /// <summary>A rectangle centred on <see cref="Collider2D.Offset"/>.</summary>
@@ -179,6 +191,33 @@ public sealed class BoxCollider2D : Collider2D
     {
         var h = _size / 2;
         AddPolygon(shapes, new[] { new Vector2(-h.X, -h.Y), new Vector2(h.X, -h.Y), new Vector2(h.X, h.Y), new Vector2(-h.X, h.Y) }, Offset, m, Density);
+    }
+
+    /// <summary>
+    /// Brings a built box to a new pose or scale in place (a box stretched every frame rebuilds nothing);
+    /// false when it cannot (then it is rebuilt).
+    /// </summary>
+    internal bool Refit(PolygonShape shape, Matrix4x4 m)
+    {
+        if (shape.Vertices.Count != 4) return false;
+        var h = _size / 2;
+        AV2 a = P(Offset + new Vector2(-h.X, -h.Y), m), b = P(Offset + new Vector2(h.X, -h.Y), m);
+        AV2 c = P(Offset + new Vector2(h.X, h.Y), m), d = P(Offset + new Vector2(-h.X, h.Y), m);
+        float area = (b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y);
+        if (MathF.Abs(area) < 1e-7f) return false;
+        if (area < 0) (b, d) = (d, b);   // a mirrored box: keep the winding counter-clockwise
+        var v = shape.Vertices;
+        v[0] = a; v[1] = b; v[2] = c; v[3] = d;
+        for (int i = 0; i < 4; i++)
+        {
+            var e = v[(i + 1) % 4] - v[i];
+            float len = MathF.Sqrt(e.X * e.X + e.Y * e.Y);
+            shape.Normals[i] = new AV2(e.Y / len, -e.X / len);
+        }
+        shape.Density = shape.Density;   // recomputes the area, centroid and inertia
+        Proxies.Clear();
+        ProxyStart.Clear();
+        return true;
     }
 }
 

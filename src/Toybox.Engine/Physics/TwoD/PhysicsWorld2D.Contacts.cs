@@ -1,4 +1,5 @@
 using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using AContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
 using AV2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector3 = System.Numerics.Vector3;
@@ -55,6 +56,7 @@ public sealed partial class PhysicsWorld2D
         p.Removed = true;
         p.Count = 0;
         _pairs.Remove(p);
+        _pairs.Retire(p);
     }
 
     /// <summary>A collider leaves the world: its pairs end now and their exits are raised.</summary>
@@ -73,9 +75,8 @@ public sealed partial class PhysicsWorld2D
     {
         if (_entered.Count > 0)
         {
-            var batch = _entered.ToArray();
-            _entered.Clear();
-            foreach (var p in batch)
+            (_batch, _entered) = (_entered, _batch);
+            foreach (var p in _batch)
             {
                 if (p.Dropped || !p.PendingEnter) continue;
                 p.PendingEnter = false;
@@ -83,6 +84,7 @@ public sealed partial class PhysicsWorld2D
                 p.EnterStep = _stepIndex;
                 Send(p, PairPhase.Enter);
             }
+            _batch.Clear();
         }
         _stayBuf.Clear();
         foreach (var p in _pairs.Values) if (p.Entered && p.EnterStep != _stepIndex) _stayBuf.Add(p);
@@ -96,28 +98,31 @@ public sealed partial class PhysicsWorld2D
         _stayBuf.Clear();
         if (_exited.Count > 0)
         {
-            var batch = _exited.ToArray();
-            _exited.Clear();
-            foreach (var p in batch)
+            (_batch, _exited) = (_exited, _batch);
+            foreach (var p in _batch)
             {
                 if (!p.Entered) continue;
                 p.Entered = false;
                 Send(p, PairPhase.Exit);
             }
+            _batch.Clear();
         }
+        _pairs.Recycle();
     }
 
     static void Send(Pair p, PairPhase phase) => PairTable<Collider2D, Pair>.Send(p, phase);
 
     /// <summary>
-    /// The library makes no contacts between two non-dynamic bodies; a trigger on a kinematic body (or a
-    /// kinematic body in a static trigger) still reports its overlaps, found here.
+    /// Trigger overlaps, found after each step by our own test for every trigger (the library makes no
+    /// contacts for sensors): a trigger meets any collider with a body on at least one side (two static
+    /// colliders never meet), not one on its own body nor one on a body jointed to its own without
+    /// collisions between them. Pairs no longer overlapping end.
     /// </summary>
-    void DetectKinematicTriggers()
+    void DetectTriggers()
     {
         foreach (var c in _colliders.All)
-            if (c.IsTrigger && c.OnBody != null && c.OnBody.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic && c.Fixtures.Count > 0)
-                FindKinematicOverlaps(c);
+            if (c.IsTrigger && c.OnBody != null && c.Fixtures.Count > 0)
+                FindTriggerOverlaps(c);
         for (int i = _manual.Count - 1; i >= 0; i--)
         {
             var p = _manual[i];
@@ -131,36 +136,88 @@ public sealed partial class PhysicsWorld2D
     Collider2D? _kc;
     nkast.Aether.Physics2D.Common.Transform _kxf;
     nkast.Aether.Physics2D.Collision.Shapes.Shape? _kshape;
-    int _kchild;
-    nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate? _kinematicQuery;
+    int _kfixture, _kchild;
+    nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate? _triggerQuery;
 
-    void FindKinematicOverlaps(Collider2D c)
+    void FindTriggerOverlaps(Collider2D c)
     {
-        _kinematicQuery ??= KinematicOverlap;
+        _triggerQuery ??= TriggerOverlap;
         _kc = c;
         _kxf = c.OnBody!.GetTransform();
-        foreach (var f in c.Fixtures)
+        for (int fi = 0; fi < c.Fixtures.Count; fi++)
+        {
+            var f = c.Fixtures[fi];
             for (int i = 0; i < f.Shape.ChildCount; i++)
             {
                 f.Shape.ComputeAABB(out var box, ref _kxf, i);
+                _kfixture = fi;
                 _kchild = i;
                 _kshape = f.Shape;
-                W.QueryAABB(_kinematicQuery, ref box);
+                W.QueryAABB(_triggerQuery, ref box);
             }
+        }
         _kc = null; _kshape = null;
     }
 
-    bool KinematicOverlap(nkast.Aether.Physics2D.Dynamics.Fixture g)
+    bool TriggerOverlap(nkast.Aether.Physics2D.Dynamics.Fixture g)
     {
         var c = _kc!;
         if (g.Tag is not Collider2D d || d == c || d.OnBody == null || d.OnBody == c.OnBody) return true;
-        var bt = d.OnBody.BodyType;
-        if (bt == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic) return true;
-        if (bt == nkast.Aether.Physics2D.Dynamics.BodyType.Static && c.OnBody!.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static) return true;
-        var dxf = d.OnBody.GetTransform();
+        var me = c.OnBody!;
+        if (d.OnBody.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static && me.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static) return true;
+        if (_pairs.TryGet(c, d, out var known) && known.Manual && known.ManualSeen == _stepIndex) return true;
+        for (var je = me.JointList; je != null; je = je.Next)
+            if (je.Other == d.OnBody && !je.Joint.CollideConnected) return true;
+        var xf = d.OnBody.GetTransform();
         for (int j = 0; j < g.Shape.ChildCount; j++)
-            if (Collision.TestOverlap(_kshape!, _kchild, g.Shape, j, ref _kxf, ref dxf)) { ManualHit(c, d); break; }
+            if (Overlaps(c, d, g, j, ref xf)) { ManualHit(c, d); break; }
         return true;
+    }
+
+    /// <summary>
+    /// Whether the query's shape child and child <paramref name="j"/> of <paramref name="g"/> overlap: circles,
+    /// boxes and polygons by the library's contact tests (they read the shapes as they are now), anything with
+    /// a chain by the distance between the shapes' cached proxies.
+    /// </summary>
+    bool Overlaps(Collider2D c, Collider2D d, nkast.Aether.Physics2D.Dynamics.Fixture g, int j, ref nkast.Aether.Physics2D.Common.Transform xf)
+    {
+        var m = new Manifold();
+        switch (_kshape)
+        {
+            case CircleShape a when g.Shape is CircleShape b: Collision.CollideCircles(ref m, a, ref _kxf, b, ref xf); return m.PointCount > 0;
+            case CircleShape a when g.Shape is PolygonShape b: Collision.CollidePolygonAndCircle(ref m, b, ref xf, a, ref _kxf); return m.PointCount > 0;
+            case CircleShape a when g.Shape is EdgeShape b: Collision.CollideEdgeAndCircle(ref m, b, ref xf, a, ref _kxf); return m.PointCount > 0;
+            case PolygonShape a when g.Shape is CircleShape b: Collision.CollidePolygonAndCircle(ref m, a, ref _kxf, b, ref xf); return m.PointCount > 0;
+            case PolygonShape a when g.Shape is PolygonShape b: Collision.CollidePolygons(ref m, a, ref _kxf, b, ref xf); return m.PointCount > 0;
+            case EdgeShape a when g.Shape is CircleShape b: Collision.CollideEdgeAndCircle(ref m, a, ref _kxf, b, ref xf); return m.PointCount > 0;
+        }
+        EnsureProxies(c);
+        EnsureProxies(d);
+        int gi = d.Fixtures.IndexOf(g);
+        if (gi < 0) return false;
+        var input = new DistanceInput
+        {
+            ProxyA = c.Proxies[c.ProxyStart[_kfixture] + _kchild],
+            ProxyB = d.Proxies[d.ProxyStart[gi] + j],
+            TransformA = _kxf,
+            TransformB = xf,
+            UseRadii = false,
+        };
+        // Radii are taken from the shapes themselves, which a pulsing circle changes in place.
+        Distance.ComputeDistance(out var output, out _, input);
+        return output.Distance < _kshape!.Radius + g.Shape.Radius + 1.1920929E-06f;
+    }
+
+    static void EnsureProxies(Collider2D c)
+    {
+        if (c.ProxyStart.Count == c.Fixtures.Count) return;
+        c.Proxies.Clear();
+        c.ProxyStart.Clear();
+        foreach (var f in c.Fixtures)
+        {
+            c.ProxyStart.Add(c.Proxies.Count);
+            for (int i = 0; i < f.Shape.ChildCount; i++) c.Proxies.Add(new DistanceProxy(f.Shape, i));
+        }
     }
 
     void ManualHit(Collider2D a, Collider2D b)

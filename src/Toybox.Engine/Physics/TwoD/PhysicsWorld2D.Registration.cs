@@ -1,3 +1,4 @@
+using nkast.Aether.Physics2D.Collision.Shapes;
 using System.Numerics;
 using ABody = nkast.Aether.Physics2D.Dynamics.Body;
 using AV2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -90,6 +91,8 @@ public sealed partial class PhysicsWorld2D
         if (c.OnBody != null)
             foreach (var f in c.Fixtures) { f.Tag = null; c.OnBody.Remove(f); }
         c.Fixtures.Clear();
+        c.Proxies.Clear();
+        c.ProxyStart.Clear();
         if (c.Host != null) { c.Host.Colliders.Remove(c); c.Host.MassDirty = true; c.Host = null; }
         c.OnBody = null;
     }
@@ -98,7 +101,9 @@ public sealed partial class PhysicsWorld2D
     {
         bool live = c.Registered && c.IsActiveAndEnabled;
         var host = live ? FindHost(c) : null;
-        Detach(c, live && c.OnBody != null && c.BuiltTrigger == c.IsTrigger && host == c.Host);
+        bool same = live && c.OnBody != null && c.BuiltTrigger == c.IsTrigger && host == c.Host;
+        if (same && c.Fixtures.Count == 1 && Refit(c, c.Fixtures[0].Shape, host)) return;
+        Detach(c, same);
         if (!live) return;
         ABody body;
         Matrix4x4 toBody;
@@ -116,7 +121,7 @@ public sealed partial class PhysicsWorld2D
             var p = c.Transform.Position;
             var pos = new Vector2(p.X, p.Y);
             float a = AngleOf(c.Transform);
-            if (c.OwnStatic == null) { c.OwnStatic = W.CreateBody(new AV2(pos.X, pos.Y), a, nkast.Aether.Physics2D.Dynamics.BodyType.Static); c.OwnStatic.Tag = c; }
+            if (c.OwnStatic == null) { c.OwnStatic = W.CreateBody(new AV2(pos.X, pos.Y), a, nkast.Aether.Physics2D.Dynamics.BodyType.Static); c.OwnStatic.Tag = c; c.OwnStatic.IgnoreCCD = true; }
             else c.OwnStatic.SetTransform(new AV2(pos.X, pos.Y), a);
             body = c.OwnStatic;
             toBody = ToFrame(c.Transform, pos, a);
@@ -144,12 +149,58 @@ public sealed partial class PhysicsWorld2D
         body.Awake = true;
     }
 
+    /// <summary>
+    /// A circle or box that only moved or scaled on its body keeps its fixture, contacts and pairs; false
+    /// when the shape cannot be refitted in place.
+    /// </summary>
+    bool Refit(Collider2D c, Shape shape, Rigidbody2D? host)
+    {
+        if (!(c is CircleCollider2D && shape is CircleShape) && !(c is BoxCollider2D && shape is PolygonShape)) return false;
+        Matrix4x4 toBody;
+        Vector2 pos = default;
+        float a = 0f;
+        if (host != null)
+        {
+            var ht = host.Transform;
+            var hp = ht.Position;
+            toBody = ToFrame(c.Transform, new Vector2(hp.X, hp.Y), AngleOf(ht));
+        }
+        else
+        {
+            var p = c.Transform.Position;
+            pos = new Vector2(p.X, p.Y);
+            a = AngleOf(c.Transform);
+            toBody = ToFrame(c.Transform, pos, a);
+        }
+        if (c is CircleCollider2D circle) circle.Refit((CircleShape)shape, toBody);
+        else if (!((BoxCollider2D)c).Refit((PolygonShape)shape, toBody)) return false;
+        // Placing the body again refreshes the fixture's bounds, so queries before the next step see the new shape.
+        if (host != null)
+        {
+            host.MassDirty = true;
+            var hb = host.Body!;
+            var at = hb.Position;
+            hb.SetTransformIgnoreContacts(ref at, hb.Rotation);
+        }
+        else c.OwnStatic!.SetTransform(new AV2(pos.X, pos.Y), a);
+        c.RelPose = toBody;
+        c.BuiltScale = c.Transform.LossyScale;
+        c.PoseVersion = c.Transform.Version;
+        // What rests on the shape wakes, so it meets the new shape (or leaves it) at the next step.
+        var onBody = c.OnBody!;
+        onBody.Awake = true;
+        for (var ce = onBody.ContactList; ce != null; ce = ce.Next)
+            if ((ce.Contact.FixtureA.Tag == c || ce.Contact.FixtureB.Tag == c) && ce.Other.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static)
+                ce.Other.Awake = true;
+        return true;
+    }
+
     static void ApplyMass(Rigidbody2D rb)
     {
         rb.MassDirty = false;
         var b = rb.Body;
         if (b == null) return;
-        if (rb.BodyType != BodyType2D.Dynamic) { b.ResetMassData(); return; }
+        if (rb.BodyType != BodyType2D.Dynamic) { b.ResetMassData(); MeasureSweep(rb); return; }
         float total = 0;
         foreach (var c in rb.Colliders)
             if (!c.IsTrigger) foreach (var f in c.Fixtures) total += f.Shape.MassData.Area * c.Density;
@@ -158,6 +209,50 @@ public sealed partial class PhysicsWorld2D
                 f.Shape.Density = c.IsTrigger || total <= 1e-9f ? 0f : rb.Mass / total * c.Density;
         b.ResetMassData();
         if (total <= 1e-9f) b.Mass = rb.Mass;
+        MeasureSweep(rb);
+    }
+
+    /// <summary>How far the body may move in one step without risk of passing a thin wall, and its outer radius.</summary>
+    static void MeasureSweep(Rigidbody2D rb)
+    {
+        var b = rb.Body!;
+        var centre = b.LocalCenter;
+        float reach = float.PositiveInfinity, radius = 0f;
+        foreach (var c in rb.Colliders)
+        {
+            if (c.IsTrigger) continue;
+            foreach (var f in c.Fixtures)
+                switch (f.Shape)
+                {
+                    case CircleShape circle:
+                        reach = MathF.Min(reach, circle.Radius);
+                        radius = MathF.Max(radius, (circle.Position - centre).Length() + circle.Radius);
+                        break;
+                    case PolygonShape poly:
+                    {
+                        var mid = poly.MassData.Centroid;
+                        float inner = float.PositiveInfinity;
+                        for (int i = 0; i < poly.Vertices.Count; i++)
+                        {
+                            var n = poly.Normals[i]; var d = poly.Vertices[i] - mid;
+                            inner = MathF.Min(inner, n.X * d.X + n.Y * d.Y);
+                            radius = MathF.Max(radius, (poly.Vertices[i] - centre).Length() + poly.Radius);
+                        }
+                        reach = MathF.Min(reach, MathF.Max(0f, inner) + poly.Radius);
+                        break;
+                    }
+                    case EdgeShape edge:
+                        reach = 0f;
+                        radius = MathF.Max(radius, MathF.Max((edge.Vertex1 - centre).Length(), (edge.Vertex2 - centre).Length()));
+                        break;
+                    case ChainShape chain:
+                        reach = 0f;
+                        foreach (var v in chain.Vertices) radius = MathF.Max(radius, (v - centre).Length());
+                        break;
+                }
+        }
+        rb.SweepReach = reach;
+        rb.SweepRadius = radius;
     }
 
     /// <summary>Brings the library up to date with the scene: new and changed colliders, moved transforms.</summary>

@@ -37,7 +37,8 @@ public sealed partial class PhysicsWorld2D : PhysicsWorldBase<Rigidbody2D, Colli
     (float min, float max) _depth;
     internal readonly List<ForceArea2D> Areas = new();
     readonly PairTable<Collider2D, Pair> _pairs = new(static c => c.Pairs);
-    readonly List<Pair> _entered = new(), _exited = new();
+    List<Pair> _entered = new(), _exited = new();
+    List<Pair> _batch = new();   // the enters or exits being raised, while new ones gather in the other list
     readonly List<Pair> _stayBuf = new();
     readonly List<Pair> _recheck = new();  // pairs of rebuilt colliders, waiting to be reported again
     readonly List<Pair> _manual = new();   // trigger pairs of two non-dynamic bodies, found by our own overlap tests
@@ -46,13 +47,28 @@ public sealed partial class PhysicsWorld2D : PhysicsWorldBase<Rigidbody2D, Colli
     ABody? _ground;
 
     /// <summary>A static body at the origin that joints without a connected body hang on.</summary>
-    internal ABody Ground => _ground ??= W.CreateBody(default, 0f, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
+    internal ABody Ground
+    {
+        get
+        {
+            if (_ground == null) { _ground = W.CreateBody(default, 0f, nkast.Aether.Physics2D.Dynamics.BodyType.Static); _ground.IgnoreCCD = true; }
+            return _ground;
+        }
+    }
 
     internal sealed class Pair : PairBase<Collider2D>
     {
         public int Count;                        // library contacts between the two colliders' fixtures
         public bool PendingEnter, Removed, Dropped, Manual;
         public long ManualSeen;
+
+        public override void Reset()
+        {
+            base.Reset();
+            Count = 0;
+            PendingEnter = Removed = Dropped = Manual = false;
+            ManualSeen = 0;
+        }
     }
 
     public PhysicsWorld2D(World world) : base(world)
@@ -61,6 +77,9 @@ public sealed partial class PhysicsWorld2D : PhysicsWorldBase<Rigidbody2D, Colli
         W.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
         W.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
         W.ContactManager.CollideMultithreadThreshold = int.MaxValue;
+        // Trigger overlaps are found by our own test (DetectTriggers): the library's test for a sensor
+        // builds new vertex arrays for every pair on every step.
+        W.ContactManager.ContactFilter = static (a, b) => !a.IsSensor && !b.IsSensor;
         W.ContactManager.BeginContact += OnBeginContact;
         W.ContactManager.EndContact += OnEndContact;
     }
