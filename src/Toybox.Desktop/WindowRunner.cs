@@ -150,8 +150,12 @@ public static class WindowRunner
     {
         try
         {
-            UiFonts.FindFiles();
-            AppEntry.RegisterTemplates();
+            // Side by side: fontconfig (two child processes), the scan of the app for its templates, and
+            // the catalogue's icons, the bulk of the menu's build, drawn on the spare cores (each into a
+            // picture of its own; the picture cache is shared under a lock).
+            var cores = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 2) };
+            Parallel.Invoke(UiFonts.FindFiles, AppEntry.RegisterTemplates,
+                () => Parallel.ForEach(Toybox.App.Shell.MenuScene.CatalogueIds(), cores, id => Toybox.App.Shell.MenuArt.Icon(id)));
             Templates.Load(Toybox.App.Shell.MenuScene.Name);
         }
         catch (Exception e) { Log.Exception(e, "Building the menu ahead failed; it is built when loaded"); }
