@@ -171,9 +171,13 @@ public sealed class SpriteSheet : Component
     IEnumerator Run()
     {
         spriteRenderer = GetComponent<SpriteRenderer>();
+        // One wait reused for every frame of the flip-book (made again only when the speed changes).
+        WaitInstruction? wait = null;
+        float waitFor = float.NaN;
         while (true)
         {
-            yield return Wait.Seconds(velocita);
+            if (wait == null || waitFor != velocita) { waitFor = velocita; wait = Wait.Seconds(velocita); }
+            yield return wait;
             if (sprites.Length == 0) continue;
             index++;
             if (index >= sprites.Length) index = 0;

@@ -9,7 +9,7 @@ namespace Toybox.App.Shell;
 /// </summary>
 public sealed class HostSeams : IWorldSystem
 {
-    public static HostSeams Of(World w) => w.GetOrAddSystem(_ => new HostSeams(w));
+    public static HostSeams Of(World w) => w.GetOrAddSystem(static x => new HostSeams(x));
 
     readonly World _world;
     HostSeams(World w) => _world = w;

@@ -159,7 +159,7 @@ public static class MenuScene
         vamu.PrivacyPage = PrivacyPage(menu, vamu);
         vamu.NotePopUp = NotePopUp(menu, vamu, out vamu.noteText);
         vamu.LoadingAnim = LoadingOverlay(menu);
-        host.AddComponent<TemplateWarmup>(w => w.loading = vamu.LoadingAnim);
+        host.AddComponent<TemplateWarmup>();
 
         // Overlay over a toy: the back control.
         var overlayCanvas = Ui.Canvas("OverlayCanvas", 10);

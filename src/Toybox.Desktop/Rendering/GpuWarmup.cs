@@ -5,9 +5,11 @@ using ETexture = Toybox.Engine.Texture2D;
 namespace Toybox.Desktop.Rendering;
 
 /// <summary>
-/// Uploads the meshes and textures of each template as it is built (the menu builds the catalogue's
-/// ahead), a few milliseconds a frame, and keeps them on the GPU, so a toy's first frame does not pay
-/// for its uploads. Blended and painted copies made while playing are uploaded when drawn, as before.
+/// Uploads the meshes and textures of each template as it is built (the menu has the catalogue's built
+/// ahead on a background thread), a few milliseconds a frame, and keeps them on the GPU, so a toy's
+/// first frame does not pay for its uploads. Templates built on the background thread are only queued
+/// there; every GL call happens here, on the window's thread. Blended and painted copies made while
+/// playing are uploaded when drawn, as before.
 /// </summary>
 internal static class GpuWarmup
 {
@@ -16,6 +18,9 @@ internal static class GpuWarmup
     static int _templates;
 
     public static long UploadedBytes { get; private set; }
+
+    /// <summary>Templates built and not yet uploaded.</summary>
+    public static int Waiting { get { lock (Pending) return Pending.Count; } }
 
     public static void Hook()
     {

@@ -23,7 +23,7 @@ public sealed class TourRunner : IDisposable
     /// <summary>Memory after a loop and a full collection.</summary>
     public sealed record LoopMemory(int Loop, long ManagedBytes, long ProcessBytes);
 
-    enum Stage { Boot, Menu, Open, Poke, Home, Reopen, Again, Leave, Done }
+    enum Stage { Boot, Warmup, Menu, Open, Poke, Home, Reopen, Again, Leave, Done }
 
     /// <summary>The row of the menu's own visit at the start of each loop.</summary>
     public const string MenuRow = "(menu)";
@@ -99,7 +99,11 @@ public sealed class TourRunner : IDisposable
         {
             case Stage.Boot:
                 // Past the boot fade, so the pokes land on the toy and its picture is clear.
-                if (_frame > 30 && Host() != null && (_frame > 600 || _world.FindOfType<Fader>() == null)) StartMenu();
+                if (_frame > 30 && Host() != null && (_frame > 600 || _world.FindOfType<Fader>() == null)) StartWarmup();
+                break;
+            case Stage.Warmup:
+                // At the menu, as a user in the loading wait: until the templates are built ahead and uploaded.
+                if (WarmupDone() || Stopwatch.GetElapsedTime(_warmupStart).TotalSeconds > WarmupLimitSeconds) EndWarmup();
                 break;
             case Stage.Menu:
                 // Slow drags up and down the panels: the menu scrolls, no button is tapped.
@@ -158,6 +162,11 @@ public sealed class TourRunner : IDisposable
             _measureOpen = false;
             return;
         }
+        if (_stage == Stage.Warmup)
+        {
+            _warmupTimes.Add(ms);
+            return;
+        }
         if (_stage == Stage.Menu && _frame >= 1 && _frame <= _pokeFrames)
         {
             if (_timeCount < _times.Length) _times[_timeCount++] = ms;
@@ -187,6 +196,37 @@ public sealed class TourRunner : IDisposable
     {
         _errors = 0; _timeCount = 0; _steadyBytes = 0; _steadyFrames = 0;
         _openMs = -1; _reopenMs = -1; _buildMs = 0; _left = false;
+    }
+
+    /// <summary>The longest the tour waits at the menu for the warm-up.</summary>
+    const double WarmupLimitSeconds = 120;
+
+    long _warmupStart;
+
+    static bool WarmupDone() => Templates.AheadPending == 0 && Rendering.GpuWarmup.Waiting == 0;
+
+    void StartWarmup()
+    {
+        ResetCounts();
+        _warmupStart = Stopwatch.GetTimestamp();
+        Next(Stage.Warmup);
+    }
+
+    readonly List<double> _warmupTimes = new(4096);
+
+    /// <summary>Reports the wait at the menu: how long, its frames, and the builds done ahead.</summary>
+    void EndWarmup()
+    {
+        double waited = Stopwatch.GetElapsedTime(_warmupStart).TotalMilliseconds;
+        _warmupTimes.Sort();
+        double At(double q) => _warmupTimes.Count == 0 ? 0 : _warmupTimes[Math.Clamp((int)Math.Ceiling(q * _warmupTimes.Count) - 1, 0, _warmupTimes.Count - 1)];
+        var ahead = Templates.BuildTimes().Where(b => b.Ahead).ToList();
+        var slowest = ahead.OrderByDescending(b => b.Ms).Take(5)
+            .Select(b => string.Create(CultureInfo.InvariantCulture, $"{b.Path[(b.Path.StartsWith(Templates.ScenePrefix) ? Templates.ScenePrefix.Length : 0)..]} {b.Ms:F0}"));
+        _print(string.Create(CultureInfo.InvariantCulture,
+            $"Warm-up: {(WarmupDone() ? "done" : "not done")} after {waited:F0} ms at the menu ({_warmupTimes.Count} frames, median {At(0.5):F2} / p99 {At(0.99):F2} / worst {At(1):F2} ms); " +
+            $"{ahead.Count} templates built ahead in {ahead.Sum(b => b.Ms):F0} ms, slowest (ms): {string.Join(", ", slowest)}"));
+        StartMenu();
     }
 
     void StartMenu()

@@ -16,6 +16,7 @@ public static class UiFonts
     static string? _regularPath, _boldPath;
     static int[]? _codepoints;
     static bool _loaded, _fallback;
+    static Thread? _glThread;
 
     /// <summary>True when drawing with the built-in font.</summary>
     public static bool UsingFallback { get { EnsureLoaded(); return _fallback; } }
@@ -28,6 +29,7 @@ public static class UiFonts
     {
         if (_loaded) return;
         _loaded = true;
+        _glThread = Thread.CurrentThread;
         FindFiles();
         // One atlas made now tells whether the file loads at all.
         _fallback = _regularPath == null || Atlas(false, 0) == null;
@@ -67,6 +69,9 @@ public static class UiFonts
         if (bold && _boldPath == _regularPath) bold = false;
         var set = bold ? Bold : Regular;
         if (set[size] is { } done) return done;
+        // Making an atlas needs the GL context: text measured on another thread (a template built ahead)
+        // makes do with the atlases made so far.
+        if (Thread.CurrentThread != _glThread) return null;
         var path = bold ? _boldPath : _regularPath;
         if (path == null || !File.Exists(path)) return null;
         var f = Raylib.LoadFontEx(path, Sizes[size], _codepoints!, _codepoints!.Length);

@@ -13,12 +13,16 @@ public readonly record struct LogEntry(LogLevel Level, string Message, double Ti
 public static class Log
 {
     static readonly object Gate = new();
-    static readonly List<Action<LogEntry>> Sinks = new();
+    // Replaced as a whole when a sink comes or goes, so that writing a line copies nothing.
+    static Action<LogEntry>[] Sinks = Array.Empty<Action<LogEntry>>();
     static readonly AsyncLocal<LogCapture?> CurrentCapture = new();
     static readonly Stopwatch Since = Stopwatch.StartNew();
 
     /// <summary>Lowest level written to the sinks. Default value: Info.</summary>
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>True when a line of this level goes anywhere (a sink or a capture): build costly messages only then.</summary>
+    public static bool Wants(LogLevel level) => level >= MinimumLevel || CurrentCapture.Value != null;
 
     public static void Debug(string message) => Write(LogLevel.Debug, message);
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -34,8 +38,7 @@ public static class Log
         var entry = new LogEntry(level, message, Since.Elapsed.TotalSeconds);
         CurrentCapture.Value?.Add(entry);
         if (level < MinimumLevel) return;
-        Action<LogEntry>[] sinks;
-        lock (Gate) sinks = Sinks.ToArray();
+        var sinks = Volatile.Read(ref Sinks);
         foreach (var s in sinks)
         {
             try { s(entry); } catch { /* a broken sink must not break the caller */ }
@@ -44,8 +47,15 @@ public static class Log
 
     public static IDisposable AddSink(Action<LogEntry> sink)
     {
-        lock (Gate) Sinks.Add(sink);
-        return new Unsub(() => { lock (Gate) Sinks.Remove(sink); });
+        lock (Gate) Sinks = [.. Sinks, sink];
+        return new Unsub(() =>
+        {
+            lock (Gate)
+            {
+                int i = Array.IndexOf(Sinks, sink);
+                if (i >= 0) Sinks = [.. Sinks.AsSpan(0, i), .. Sinks.AsSpan(i + 1)];
+            }
+        });
     }
 
     /// <summary>Adds a sink appending lines to a file; creates its folder.</summary>

@@ -16,6 +16,9 @@ public static class Rand
     /// <summary>Back to the shared, unseeded source.</summary>
     public static void Unseed() => Seeded.Value = null;
 
+    /// <summary>The seeded source of this flow, or null when unseeded (set to give a piece of work a stream of its own).</summary>
+    internal static Random? SeededSource { get => Seeded.Value; set => Seeded.Value = value; }
+
     /// <summary>Uniform integer in [a, b); a when b &lt;= a.</summary>
     public static int Range(int a, int b) => b <= a ? a : Source.Next(a, b);
 

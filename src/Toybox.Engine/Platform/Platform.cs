@@ -110,7 +110,7 @@ public sealed class Platform
         var p = new HapticPulse(Now, milliseconds, warningPattern);
         _pulses.Add(p);
         if (_pulses.Count > 256) _pulses.RemoveRange(0, 128);
-        Log.Debug($"Haptic pulse {milliseconds} ms{(warningPattern ? " (warning)" : "")}");
+        if (Log.Wants(LogLevel.Debug)) Log.Debug($"Haptic pulse {milliseconds} ms{(warningPattern ? " (warning)" : "")}");
         Pulsed?.Invoke(p);
         Backend?.HapticPulse(milliseconds, warningPattern);
     }

@@ -371,8 +371,16 @@ public static class MeshBuilder
     /// <summary>Ear-clipping triangulation of a simple counter-clockwise polygon (indices into it).</summary>
     public static List<int> Triangulate(IReadOnlyList<Vector2> p)
     {
-        var idx = Enumerable.Range(0, p.Count).ToList();
         var tris = new List<int>();
+        Triangulate(p, tris, new List<int>(p.Count));
+        return tris;
+    }
+
+    /// <summary>The same triangulation appended to <paramref name="tris"/>, with <paramref name="idx"/> as its working list (cleared first): allocates nothing once the lists have grown.</summary>
+    public static void Triangulate(IReadOnlyList<Vector2> p, List<int> tris, List<int> idx)
+    {
+        idx.Clear();
+        for (int i = 0; i < p.Count; i++) idx.Add(i);
         int guard = 0;
         while (idx.Count > 3 && guard++ < p.Count * p.Count)
         {
@@ -397,7 +405,6 @@ public static class MeshBuilder
             if (!clipped) break; // not simple: fan the rest
         }
         for (int i = 1; i + 1 < idx.Count; i++) { tris.Add(idx[0]); tris.Add(idx[i]); tris.Add(idx[i + 1]); }
-        return tris;
 
         static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
         static bool InTri(Vector2 q, Vector2 a, Vector2 b, Vector2 c) =>

@@ -9,6 +9,7 @@ namespace Toybox.Engine;
 /// </summary>
 public static class MeshSlicer
 {
+    /// <summary>One side's growing mesh; kept between cuts so its lists have grown once.</summary>
     sealed class Half
     {
         public readonly List<Vector3> V = new();
@@ -16,12 +17,22 @@ public static class MeshSlicer
         public readonly List<Vector2> Uv = new();
         public readonly List<Color> C = new();
         public readonly List<int> T = new();
-        public readonly Dictionary<int, int> Map = new();
+        // Source vertex -> its copy in this half, -1 when not copied yet.
+        public int[] Map = Array.Empty<int>();
         public bool HasColors;
+
+        public void Reset(int sourceVertices, bool colors)
+        {
+            V.Clear(); N.Clear(); Uv.Clear(); C.Clear(); T.Clear();
+            if (Map.Length < sourceVertices) Map = new int[Math.Max(sourceVertices, Map.Length * 2)];
+            Array.Fill(Map, -1, 0, sourceVertices);
+            HasColors = colors;
+        }
 
         public int Copy(Mesh m, int i)
         {
-            if (Map.TryGetValue(i, out var k)) return k;
+            int k = Map[i];
+            if (k >= 0) return k;
             k = Add(m.Vertices[i], i < m.Normals.Length ? m.Normals[i] : Vector3.UnitY, i < m.Uvs.Length ? m.Uvs[i] : Vector2.Zero, HasColors ? m.Colors[i] : Color.White);
             Map[i] = k;
             return k;
@@ -44,6 +55,19 @@ public static class MeshSlicer
         };
     }
 
+    /// <summary>Working lists of one cut, reused by the next, so a cut allocates little more than the two new meshes.</summary>
+    sealed class Scratch
+    {
+        public readonly Half Front = new(), Back = new();
+        public float[] Dist = Array.Empty<float>();
+        public readonly List<(Vector3 a, Vector3 b)> Segments = new(), Left = new();
+        public readonly List<Vector3> Loop = new();
+        public readonly List<Vector2> Flat = new();
+        public readonly List<int> Tris = new(), Work = new();
+    }
+
+    [ThreadStatic] static Scratch? _scratch;
+
     /// <summary>
     /// The two halves (front: the side the plane's normal points to). A half is null when nothing of
     /// the mesh lies on that side. Sub-meshes are merged into one.
@@ -53,12 +77,17 @@ public static class MeshSlicer
         var n = Vector3.Normalize(plane.Normal);
         float dd = plane.D / plane.Normal.Length();
         bool colors = mesh.Colors.Length == mesh.Vertices.Length && mesh.Vertices.Length > 0;
-        var front = new Half { HasColors = colors };
-        var back = new Half { HasColors = colors };
-        var dist = new float[mesh.Vertices.Length];
-        for (int i = 0; i < dist.Length; i++) dist[i] = Vector3.Dot(n, mesh.Vertices[i]) + dd;
-        var segments = new List<(Vector3 a, Vector3 b)>();
-        var side = new Half[3];
+        var w = _scratch ??= new Scratch();
+        var front = w.Front;
+        var back = w.Back;
+        int count = mesh.Vertices.Length;
+        front.Reset(count, colors);
+        back.Reset(count, colors);
+        if (w.Dist.Length < count) w.Dist = new float[Math.Max(count, w.Dist.Length * 2)];
+        var dist = w.Dist;
+        for (int i = 0; i < count; i++) dist[i] = Vector3.Dot(n, mesh.Vertices[i]) + dd;
+        var segments = w.Segments;
+        segments.Clear();
         Span<int> idx = stackalloc int[3];
         for (int s = 0; s < mesh.SubMeshCount; s++)
         {
@@ -99,8 +128,8 @@ public static class MeshSlicer
         }
         if (segments.Count > 0)
         {
-            Cap(front, segments, -n);
-            Cap(back, segments, n);
+            Cap(w, front, -n);
+            Cap(w, back, n);
         }
         var name = mesh.Name;
         return (front.T.Count > 0 ? front.Build(name + " (front)") : null, back.T.Count > 0 ? back.Build(name + " (back)") : null);
@@ -117,11 +146,14 @@ public static class MeshSlicer
     }
 
     /// <summary>Chains the cut segments into loops and fills each with triangles facing <paramref name="normal"/>.</summary>
-    static void Cap(Half h, List<(Vector3 a, Vector3 b)> segs, Vector3 normal)
+    static void Cap(Scratch w, Half h, Vector3 normal)
     {
+        var segs = w.Segments;
         var u = Vector3.Normalize(Vector3.Cross(normal, MathF.Abs(normal.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
         var v = Vector3.Cross(normal, u);
-        var left = new List<(Vector3 a, Vector3 b)>(segs);
+        var left = w.Left;
+        left.Clear();
+        left.AddRange(segs);
         var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
         foreach (var (a, b) in segs)
         {
@@ -130,9 +162,13 @@ public static class MeshSlicer
         }
         float eps = MathF.Max(1e-5f, (max - min).Length() * 1e-4f);
         var span = Vector2.Max(max - min, new Vector2(1e-6f));
+        var loop = w.Loop;
+        var flat = w.Flat;
+        var tris = w.Tris;
         while (left.Count > 0)
         {
-            var loop = new List<Vector3> { left[0].a, left[0].b };
+            loop.Clear();
+            loop.Add(left[0].a); loop.Add(left[0].b);
             left.RemoveAt(0);
             bool grown = true;
             while (grown && left.Count > 0)
@@ -149,9 +185,11 @@ public static class MeshSlicer
             // Drop repeated points (segments meeting at shared mesh edges).
             for (int i = loop.Count - 1; i > 0; i--) if (Vector3.Distance(loop[i], loop[i - 1]) < eps) loop.RemoveAt(i);
             if (loop.Count < 3) continue;
-            var flat = loop.Select(p => new Vector2(Vector3.Dot(p, u), Vector3.Dot(p, v))).ToList();
+            flat.Clear();
+            foreach (var p in loop) flat.Add(new Vector2(Vector3.Dot(p, u), Vector3.Dot(p, v)));
             if (MeshBuilder.SignedArea(flat) < 0) { loop.Reverse(); flat.Reverse(); }
-            var tris = MeshBuilder.Triangulate(flat);
+            tris.Clear();
+            MeshBuilder.Triangulate(flat, tris, w.Work);
             int start = h.V.Count;
             for (int i = 0; i < loop.Count; i++) h.Add(loop[i], normal, (flat[i] - min) / span, Color.White);
             for (int t = 0; t + 2 < tris.Count; t += 3)

@@ -19,12 +19,37 @@ static class Cloner
             .CreateDelegate(typeof(Func<object, object>));
 
     static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
+    static readonly Dictionary<Type, bool> PlainCache = new();
+
+    /// <summary>
+    /// Numbers, enums and structs holding nothing else (vectors, colours, bounds): the shallow copy already
+    /// copied them, so there is nothing inside to redirect.
+    /// </summary>
+    internal static bool IsPlain(Type t)
+    {
+        if (t.IsPrimitive || t.IsEnum) return true;
+        if (!t.IsValueType) return false;
+        lock (PlainCache)
+        {
+            if (PlainCache.TryGetValue(t, out var plain)) return plain;
+            // Pending as not plain: a struct cannot contain itself, so this only guards odd recursion.
+            PlainCache[t] = false;
+        }
+        bool all = true;
+        foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            if (!IsPlain(f.FieldType)) { all = false; break; }
+        lock (PlainCache) PlainCache[t] = all;
+        return all;
+    }
 
     public static SceneObject CloneTree(SceneObject original, World world)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        // Sized up front: a tree of hundreds of objects would otherwise regrow both many times.
+        int objects = 0, components = 0;
+        Count(original, ref objects, ref components);
+        var map = new Dictionary<object, object>(2 * objects + 2 * components, ReferenceEqualityComparer.Instance);
         var copy = CopyObjects(original, world, map);
-        var pairs = new List<(Component src, Component dst)>();
+        var pairs = new List<(Component src, Component dst)>(components);
         foreach (var o in original.SelfAndDescendants())
         {
             var dstObj = (SceneObject)map[o];
@@ -44,6 +69,14 @@ static class Cloner
         var remapper = new Remapper(map);
         foreach (var (_, d) in pairs) remapper.FixFields(d, typeof(Component));
         return copy;
+    }
+
+    static void Count(SceneObject o, ref int objects, ref int components)
+    {
+        objects++;
+        components += o.ComponentList.Count;
+        foreach (var ch in o.Transform.Children)
+            if (ch.SceneObject.IsAlive) Count(ch.SceneObject, ref objects, ref components);
     }
 
     static SceneObject CopyObjects(SceneObject src, World world, Dictionary<object, object> map)
@@ -82,7 +115,7 @@ static class Cloner
         {
             foreach (var f in FieldsOf(obj.GetType(), stopAt))
             {
-                if (f.FieldType.IsPrimitive || f.FieldType.IsEnum || f.FieldType == typeof(string)) continue;
+                if (f.FieldType == typeof(string) || IsPlain(f.FieldType)) continue;
                 var v = f.GetValue(obj);
                 if (v == null) continue;
                 var nv = Remap(v);
@@ -134,7 +167,7 @@ static class Cloner
         {
             var et = a.GetType().GetElementType()!;
             var c = (Array)a.Clone();
-            if (et.IsPrimitive || et.IsEnum || et == typeof(string) || et.Namespace == "System.Numerics" || et == typeof(Color)) return c;
+            if (et == typeof(string) || IsPlain(et)) return c;
             map[a] = c;
             for (int i = 0; i < c.Length; i++) c.SetValue(Remap(a.GetValue(i)), i);
             return c;
@@ -142,6 +175,15 @@ static class Cloner
 
         object RemapSequence(object v, Type t, Type g)
         {
+            if (g == typeof(List<>))
+            {
+                // Lists (colliders' shapes and pairs, most fields) copied through their own interface.
+                var src = (IList)v;
+                var list = (IList)Activator.CreateInstance(t)!;
+                map[v] = list;
+                for (int i = 0; i < src.Count; i++) list.Add(Remap(src[i]));
+                return list;
+            }
             var items = ((IEnumerable)v).Cast<object?>().Select(Remap).ToList();
             if (g == typeof(Stack<>)) items.Reverse();
             var c = Activator.CreateInstance(t)!;

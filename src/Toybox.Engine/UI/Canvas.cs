@@ -61,11 +61,11 @@ public sealed class Canvas : Component
         RectTransform.Of(SceneObject);
         CreationIndex = Interlocked.Increment(ref _creations);
         World.GetOrAddSystem(w => new UiSystem(w)).Register(this);
-        RectTransform.ChangeStamp++;
+        Interlocked.Increment(ref RectTransform.ChangeStamp);
     }
 
-    protected override void OnEnabled() => RectTransform.ChangeStamp++;
-    protected override void OnDisabled() => RectTransform.ChangeStamp++;
+    protected override void OnEnabled() => Interlocked.Increment(ref RectTransform.ChangeStamp);
+    protected override void OnDisabled() => Interlocked.Increment(ref RectTransform.ChangeStamp);
 
     /// <summary>Places the root transform over the picture.</summary>
     internal void PlaceRoot()

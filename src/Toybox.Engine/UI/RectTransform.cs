@@ -197,7 +197,7 @@ public sealed class RectTransform : Component
 
     void Changed()
     {
-        ChangeStamp++;
+        Interlocked.Increment(ref ChangeStamp); // templates are also built on a background thread
         if (SceneObject == null) return;
         if (RootCanvasOnSelf() != null) return;
         // Keep the transform in step at once so reads of world positions see the change.

@@ -15,6 +15,8 @@ public sealed class UiSystem : IPointerSystem, IPreDrawSystem, IPointerOverUi, I
     readonly World _world;
     readonly List<Canvas> _canvases = new();
     readonly Dictionary<int, PointerState> _pointers = new();
+    // States of released pointers, reused by the next press so that a tap allocates nothing.
+    readonly Stack<PointerState> _spare = new();
     readonly HashSet<int> _seen = new();
     readonly List<int> _gone = new();
     int _layoutStamp = -1;
@@ -200,7 +202,7 @@ public sealed class UiSystem : IPointerSystem, IPreDrawSystem, IPointerOverUi, I
         if (!_pointers.TryGetValue(t.FingerId, out var st))
         {
             if (t.Phase != TouchPhase.Began) return;
-            st = new PointerState();
+            st = _spare.Count > 0 ? _spare.Pop() : new PointerState();
             _pointers[t.FingerId] = st;
         }
         var e = st.Data;
@@ -257,6 +259,7 @@ public sealed class UiSystem : IPointerSystem, IPreDrawSystem, IPointerOverUi, I
         e.Dragging = false;
         UpdateHover(st, null);
         st.Press = st.Click = st.DragTarget = null;
+        _spare.Push(st);
     }
 
     static bool IsSelfOrAncestor(SceneObject a, SceneObject o)

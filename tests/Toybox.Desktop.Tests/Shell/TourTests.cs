@@ -1,6 +1,7 @@
 using SkiaSharp;
 using Xunit.Abstractions;
 using Toybox.App;
+using Toybox.App.Shell;
 using Toybox.Desktop.Tour;
 using Toybox.Engine;
 using Toybox.Engine.Testing;
@@ -59,9 +60,12 @@ public class TourTests
             Assert.True(t.OpenMs >= 0 && t.ReopenMs >= 0, $"open {t.OpenMs} reopen {t.ReopenMs}");
             Assert.True(t.SteadyFrames > 0);
         });
-        Assert.StartsWith("toy ", r.Lines[0]);
-        Assert.StartsWith(TourRunner.MenuRow, r.Lines[1]);
-        Assert.StartsWith("TourCalmToy", r.Lines[2]);
+        // First the wait at the menu while the catalogue's templates are built ahead.
+        Assert.StartsWith("Warm-up: done after ", r.Lines[0]);
+        Assert.All(MenuScene.CatalogueIds(), id => Assert.True(Templates.IsBuilt(Templates.ScenePrefix + id), id));
+        Assert.StartsWith("toy ", r.Lines[1]);
+        Assert.StartsWith(TourRunner.MenuRow, r.Lines[2]);
+        Assert.StartsWith("TourCalmToy", r.Lines[3]);
         // The menu's own visit: scrolled, measured, no toy opened by it.
         var menu = Assert.Single(r.Tour.MenuResults);
         Assert.Equal((0, 30), (menu.Errors, menu.Frames));
@@ -202,9 +206,10 @@ public class FrameAllocationTests(ITestOutputHelper output)
     {
         // Instantiates scene objects with colliders while it mows (about 90 KB a frame when measured).
         ["LawnMowing"] = 180_000,
-        // Cuts fruit while the tour drags the knife: each cut builds two meshes, hulls and bodies; how many cuts
-        // the pokes make varies (14-46 KB a frame averaged when measured).
-        ["SmoothieKnife"] = 90_000,
+        // Cuts fruit while the tour drags the knife: each cut still makes two new meshes and bodies (the
+        // slicer's working lists are reused; about 40-100 KB a cut); how many cuts the pokes make varies
+        // (2.5-6 KB a frame averaged when measured).
+        ["SmoothieKnife"] = 16_000,
         // Tears petals while poked: each torn petal falls as a 2D body, and the 2D library's time-of-impact
         // step against the static catcher allocates vertex arrays (0.9-4.9 KB a frame measured).
         ["Flower"] = 12_000,

@@ -203,6 +203,22 @@ public class MeshSlicerTests
     }
 
     [Fact]
+    public void Cuts_one_after_another_each_give_their_own_closed_halves()
+    {
+        // The slicer keeps its working lists between cuts: a big mesh, then a small one, then the big one again.
+        var sphere = MeshBuilder.Sphere(0.5f, 24, 16);
+        var plane = new Plane(Vector3.Normalize(new Vector3(1, 2, 0.5f)), -0.1f);
+        var (f1, b1) = MeshSlicer.Slice(sphere, plane);
+        var (f2, b2) = MeshSlicer.Slice(MeshBuilder.Box(1f), new Plane(Vector3.UnitY, -0.2f));
+        Assert.Equal(0.3f, Volume(f2!), 1e-3f);
+        Assert.Equal(0.7f, Volume(b2!), 1e-3f);
+        var (f3, b3) = MeshSlicer.Slice(sphere, plane);
+        Assert.Equal(f1!.Vertices, f3!.Vertices);
+        Assert.Equal(b1!.Triangles, b3!.Triangles);
+        Assert.Equal(Volume(sphere), Volume(f3) + Volume(b3!), 1e-3f);
+    }
+
+    [Fact]
     public void A_plane_that_misses_leaves_one_half_empty()
     {
         var (f, b) = MeshSlicer.Slice(MeshBuilder.Box(1f), new Plane(Vector3.UnitX, -3f));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -127,20 +128,44 @@ public sealed class CapsuleCollider : Collider3D
 public sealed class ConvexMeshCollider : Collider3D
 {
     Mesh? _mesh;
+    bool _closed;
     /// <summary>Default value: null (no shape).</summary>
     public Mesh? Mesh { get => _mesh; set { _mesh = value; MarkDirty(); } }
+
+    /// <summary>
+    /// The mesh is closed (a solid, like a fruit or a piece cut from it): the body's mass properties are
+    /// integrated from its triangles instead of sampled from the hull, which makes the shape in a small
+    /// fraction of the time. An open or flat mesh still gets the sampled hull. Default value: false.
+    /// </summary>
+    public bool ClosedMesh { get => _closed; set { if (_closed == value) return; _closed = value; MarkDirty(); } }
 
     internal override void BuildShapes(List<RigidBodyShape> shapes, Matrix4x4 m, bool dyn)
     {
         if (_mesh == null || _mesh.Vertices.Length < 4) return;
         var pts = Hull(_mesh.Vertices, Center, m);
-        if (pts.Count >= 4) shapes.Add(new PointCloudShape(pts));
+        if (pts.Count < 4) return;
+        if (_closed)
+        {
+            var verts = _mesh.Vertices;
+            var body = _bodyVerts is { } buf && buf.Length >= verts.Length ? buf : _bodyVerts = new Vector3[Math.Max(verts.Length, 64)];
+            for (int i = 0; i < verts.Length; i++) body[i] = Vector3.Transform(verts[i] + Center, m);
+            var solid = SolidHullShape.TryCreate(CollectionsMarshal.AsSpan(pts), body.AsSpan(0, verts.Length), _mesh.Triangles);
+            if (solid != null) { shapes.Add(solid); return; }
+        }
+        shapes.Add(new PointCloudShape(CollectionsMarshal.AsSpan(pts)));
     }
 
+    [ThreadStatic] static Vector3[]? _bodyVerts;
+    [ThreadStatic] static HashSet<(int, int, int)>? _seen;
+    [ThreadStatic] static List<JVector>? _points;
+
+    /// <summary>The distinct points of the hull in the body frame, in a list reused by the next call (the shapes copy them).</summary>
     internal static List<JVector> Hull(Vector3[] verts, Vector3 center, Matrix4x4 m)
     {
-        var seen = new HashSet<(int, int, int)>();
-        var pts = new List<JVector>();
+        var seen = _seen ??= new HashSet<(int, int, int)>();
+        var pts = _points ??= new List<JVector>();
+        seen.Clear();
+        pts.Clear();
         foreach (var v in verts)
         {
             var p = Vector3.Transform(v + center, m);
@@ -205,7 +230,7 @@ public sealed class MeshCollider : Collider3D
         if (dyn)
         {
             var pts = ConvexMeshCollider.Hull(_mesh.Vertices, Center, m);
-            if (pts.Count >= 4) shapes.Add(new PointCloudShape(pts));
+            if (pts.Count >= 4) shapes.Add(new PointCloudShape(CollectionsMarshal.AsSpan(pts)));
             return;
         }
         Data = Built(_mesh, Center, m, previous);

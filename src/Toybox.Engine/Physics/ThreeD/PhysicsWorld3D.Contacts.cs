@@ -27,6 +27,38 @@ public sealed partial class PhysicsWorld3D
         if (n <= 1) _ignored.Remove(k); else _ignored[k] = n - 1;
     }
 
+    /// <summary>
+    /// Spheres and capsules, with each other and with boxes, get their contact here in closed form instead of
+    /// the library's general search (the same contact, found exactly and far faster for deep overlaps); the
+    /// library then skips the pair. Pairs with a body that sweeps stay with the library, whose swept test
+    /// asks this filter too.
+    /// </summary>
+    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (!ClosedFormContacts || proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+        var ba = a.RigidBody; var bb = b.RigidBody;
+        if (ba == null || bb == null || ba.EnableCcd || bb.EnableCcd) return true;
+        if (!RoundContacts.Describe(a, out var la) || !RoundContacts.Describe(b, out var lb) || !RoundContacts.Handles(la, lb)) return true;
+        if (b.ShapeId < a.ShapeId) { (a, b) = (b, a); (ba, bb) = (bb, ba); (la, lb) = (lb, la); }
+        ref var da = ref ba.Data; ref var db = ref bb.Data;
+        if (!da.IsActive && !db.IsActive || da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic) return false;
+        if (!RoundContacts.Collide(la, Rigidbody.N(da.Position), Rigidbody.N(da.Orientation), lb, Rigidbody.N(db.Position), Rigidbody.N(db.Orientation),
+                out var pa, out var pb, out var n, out float depth)) return false;
+        var pointA = Rigidbody.J(pa); var pointB = Rigidbody.J(pb); var normal = Rigidbody.J(n);
+        if (!((INarrowPhaseFilter)this).Filter(a, b, ref pointA, ref pointB, ref normal, ref depth)) return false;
+        if (W.EnableAuxiliaryContactPoints)
+        {
+            CollisionManifold manifold = default;
+            manifold.BuildManifold(a, b, pointA, pointB, normal);
+            W.RegisterContact(a.ShapeId, b.ShapeId, ba, bb, normal, ref manifold);
+        }
+        else W.RegisterContact(a.ShapeId, b.ShapeId, ba, bb, pointA, pointB, normal);
+        return false;
+    }
+
+    /// <summary>Whether round pairs take the closed form above (off only to compare with the library's search).</summary>
+    internal bool ClosedFormContacts = true;
+
     bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
         if (_byShape.TryGetValue(shapeA.ShapeId, out var a) && _byShape.TryGetValue(shapeB.ShapeId, out var b) && a != b)

@@ -26,7 +26,7 @@ public readonly struct RaycastHit
 /// The 3D physics of one world: bodies, colliders and joints over the library world, stepped once per
 /// fixed step, with contact and trigger enter/stay/exit per pair of colliders.
 /// </summary>
-public sealed partial class PhysicsWorld3D : PhysicsWorldBase<Rigidbody, Collider3D, Joint3D, Vector3>, IFixedStepSystem, IColliderPicker, INarrowPhaseFilter, IPickRaycaster, IDisposable
+public sealed partial class PhysicsWorld3D : PhysicsWorldBase<Rigidbody, Collider3D, Joint3D, Vector3>, IFixedStepSystem, IColliderPicker, IBroadPhaseFilter, INarrowPhaseFilter, IPickRaycaster, IDisposable
 {
     /// <summary>Gravity the host restores: (0, -9.81, 0).</summary>
     public static readonly Vector3 DefaultGravity = new(0, -9.81f, 0);
@@ -54,6 +54,7 @@ public sealed partial class PhysicsWorld3D : PhysicsWorldBase<Rigidbody, Collide
         W = new JWorld();
         W.Gravity = Rigidbody.J(DefaultGravity);
         W.NarrowPhaseFilter = this;
+        W.BroadPhaseFilter = this;
         W.SubstepCount = 2;   // two substeps keep tall stacks upright
         StepSeconds = world.Clock.FixedDeltaTime;
     }

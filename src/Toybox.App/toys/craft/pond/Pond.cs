@@ -84,12 +84,16 @@ public class Onda : Component
 
     IEnumerator Frames()
     {
+        // One wait reused for every frame of the ripple (made again only when the speed changes).
+        WaitInstruction? wait = null;
+        float waitFor = float.NaN;
         do
         {
             for (int i = 0; i < sprites.Length; i++)
             {
                 if (spriteRenderer != null) spriteRenderer.Sprite = sprites[i];
-                yield return Wait.Seconds(velocita);
+                if (wait == null || waitFor != velocita) { waitFor = velocita; wait = Wait.Seconds(velocita); }
+                yield return wait;
             }
         } while (loop);
         SceneObject.SetActive(false);

@@ -38,7 +38,9 @@ public static class FruitCut
         r.Material = source.Material;
         var body = obj.AddComponent<Rigidbody>();
         body.Mass = MathF.Max(0.05f, (max - min).X * (max - min).Y * (max - min).Z);
-        obj.AddComponent<ConvexMeshCollider>().Mesh = mesh;
+        var hull = obj.AddComponent<ConvexMeshCollider>();
+        hull.ClosedMesh = true;   // both halves are capped
+        hull.Mesh = mesh;
         body.Velocity = velocity;
         body.AngularVelocity = spin;
         var size = max - min;

@@ -82,7 +82,9 @@ public static class SmoothieKnifeTemplate
         var r = Parts.Mesh(parent, name, at, mesh, KnifeArt.Lit("fruit " + name, flesh, 0.6f, 0.3f));
         var body = r.SceneObject.AddComponent<Rigidbody>();
         body.Mass = 0.5f;
-        r.SceneObject.AddComponent<ConvexMeshCollider>().Mesh = mesh;
+        var hull = r.SceneObject.AddComponent<ConvexMeshCollider>();
+        hull.ClosedMesh = true;
+        hull.Mesh = mesh;
         r.SceneObject.AddComponent<Sliceable>();
     }
 }
