@@ -81,7 +81,7 @@ public sealed partial class World
     {
         c.EnabledState = true;
         Guard(c, "enabling", static c => c.CallEnabled());
-        if (!c.Started && !_pendingStart.Contains(c)) _pendingStart.Add(c);
+        if (!c.Started && _pendingStartSet.Add(c)) _pendingStart.Add(c);
     }
 
     void DisableComponent(Component c)
@@ -182,8 +182,10 @@ public sealed partial class World
         if (c.DestroyCallbacks != null) foreach (var a in c.DestroyCallbacks) { try { a(); } catch (Exception e) { Log.Exception(e, "end callback"); } }
         c.DestroyCallbacks = null;
         foreach (var s in _systems) if (s is IDestroyListener l) l.ComponentDestroyed(c);
-        _live.Remove(c);
-        _pendingStart.Remove(c);
+        // Left in the live list (its hooks skip destroyed components) until the end of the frame: removing
+        // each of a big tree's components one by one would cost the square of their number.
+        _liveDead++;
+        if (_pendingStartSet.Remove(c)) _pendingStart.Remove(c);
     }
 
     /// <summary>First live object with this name (depth first over the top-level objects).</summary>
