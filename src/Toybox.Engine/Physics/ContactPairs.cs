@@ -14,6 +14,14 @@ internal abstract class PairBase<TCollider> where TCollider : Collider
     public long EnterStep;
     public Vector3 Point, Normal;            // Normal points from A to B
     public Vector3 RelVel;                   // velocity of B relative to A (z = 0 in 2D)
+
+    /// <summary>Back to the state of a new pair, for reuse.</summary>
+    public virtual void Reset()
+    {
+        A = B = null!;
+        Key = 0; Trigger = Entered = false; EnterStep = 0;
+        Point = Normal = RelVel = Vector3.Zero;
+    }
 }
 
 /// <summary>
@@ -24,6 +32,8 @@ internal sealed class PairTable<TCollider, TPair> where TCollider : Collider whe
 {
     readonly Dictionary<long, TPair> _pairs = new();
     readonly Func<TCollider, List<TPair>> _pairsOf;
+    List<TPair> _retired = new(), _cooling = new();
+    readonly List<TPair> _free = new();
 
     public PairTable(Func<TCollider, List<TPair>> pairsOf) => _pairsOf = pairsOf;
 
@@ -39,7 +49,10 @@ internal sealed class PairTable<TCollider, TPair> where TCollider : Collider whe
     /// <summary>A new pair of two colliders (ordered by id), listed on both.</summary>
     public TPair Add(TCollider a, TCollider b)
     {
-        var p = new TPair { Key = KeyOf(a, b) };
+        TPair p;
+        if (_free.Count > 0) { p = _free[^1]; _free.RemoveAt(_free.Count - 1); p.Reset(); }
+        else p = new TPair();
+        p.Key = KeyOf(a, b);
         if (a.PhysicsId < b.PhysicsId) { p.A = a; p.B = b; } else { p.A = b; p.B = a; }
         _pairs[p.Key] = p;
         _pairsOf(a).Add(p);
@@ -53,6 +66,19 @@ internal sealed class PairTable<TCollider, TPair> where TCollider : Collider whe
         _pairs.Remove(p.Key);
         _pairsOf(p.A).Remove(p);
         _pairsOf(p.B).Remove(p);
+    }
+
+    /// <summary>
+    /// Hands an ended pair (already removed, once) back for reuse. It is reused only after two calls of
+    /// <see cref="Recycle"/>, so the step lists that may still hold it (exits to raise, enters dropped) are done with it.
+    /// </summary>
+    public void Retire(TPair p) => _retired.Add(p);
+
+    /// <summary>Once a step: the pairs retired two recycles ago become available to <see cref="Add"/>.</summary>
+    public void Recycle()
+    {
+        if (_cooling.Count > 0) { _free.AddRange(_cooling); _cooling.Clear(); }
+        (_cooling, _retired) = (_retired, _cooling);
     }
 
     /// <summary>Raises one notification of a pair on both sides.</summary>

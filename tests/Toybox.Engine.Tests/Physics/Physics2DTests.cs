@@ -6,6 +6,41 @@ namespace Toybox.Engine.Tests.Physics;
 
 public class Physics2DTests
 {
+    // Ended pairs are reused for later ones: each new pair starts fresh, with its own other collider and contact.
+    [Fact]
+    public void A_ball_moved_between_a_trigger_and_a_box_gets_fresh_pairs_each_time()
+    {
+        using var h = new Harness();
+        var zone = Kit.Box2D(h.World, "Zone", new Vector2(-3, 0), new Vector2(2, 2), null);
+        zone.GetComponent<BoxCollider2D>()!.IsTrigger = true;
+        Kit.Box2D(h.World, "Block", new Vector2(3, 0), new Vector2(2, 2), null);
+        var ball = Kit.Ball2D(h.World, "Ball", new Vector2(-3, 0), 0.3f);
+        var body = ball.GetComponent<Rigidbody2D>()!;
+        body.GravityScale = 0;
+        var rec = ball.AddComponent<Recorder>();
+        Kit.Steps(h, 3);
+        for (int round = 1; round <= 3; round++)
+        {
+            body.Position = new Vector2(3, 1.25f);   // on the block's top, a little inside
+            body.Velocity = Vector2.Zero;
+            Kit.Steps(h, 3);
+            body.Position = new Vector2(-3, 0);
+            body.Velocity = Vector2.Zero;
+            Kit.Steps(h, 3);
+            Assert.Equal(round, rec.Count("enter:Block"));
+            Assert.Equal(round, rec.Count("exit:Block"));
+            Assert.Equal(round + 1, rec.Count("tenter:Zone"));
+            Assert.Equal(round, rec.Count("texit:Zone"));
+            // Each visit of three steps: the enter, then stays.
+            Assert.True(rec.Count("stay:Block") >= 2 * round, $"round {round}: {rec.Count("stay:Block")} stays on the block");
+            Assert.True(rec.Count("tstay:Zone") >= 2 * round, $"round {round}: {rec.Count("tstay:Zone")} stays in the zone");
+            var c = rec.Contacts[^1];
+            Assert.Equal("Block", c.OtherObject.Name);
+            Assert.True(c.Normal.Y > 0.9f, $"normal {c.Normal}");
+        }
+        Assert.Equal(0, rec.Count("stay:Zone") + rec.Count("tstay:Block"));
+    }
+
     [Fact]
     public void Falling_ball_enters_once_stays_and_exits_once_when_lifted()
     {

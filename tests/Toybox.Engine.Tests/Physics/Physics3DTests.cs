@@ -186,6 +186,44 @@ public class Physics3DTests
         Assert.Equal(1f, after.Normal.Y, 3);
     }
 
+    // Ended pairs are reused for later ones: each new pair starts fresh, with its own other collider and contact.
+    [Fact]
+    public void A_ball_moved_between_a_trigger_and_a_box_gets_fresh_pairs_each_time()
+    {
+        using var h = new Harness();
+        var zone = h.World.CreateObject("Zone");
+        zone.Transform.Position = new Vector3(-3, 0, 0);
+        zone.AddComponent<BoxCollider>(c => { c.Size = new Vector3(2, 2, 2); c.IsTrigger = true; });
+        var block = h.World.CreateObject("Block");
+        block.Transform.Position = new Vector3(3, 0, 0);
+        block.AddComponent<BoxCollider>(c => c.Size = new Vector3(2, 2, 2));
+        var ball = Ball(h.World, "Ball", new Vector3(-3, 0, 0), 0.3f);
+        var body = ball.GetComponent<Rigidbody>()!;
+        body.UseGravity = false;
+        var rec = ball.AddComponent<Recorder>();
+        Kit.Steps(h, 3);
+        for (int round = 1; round <= 3; round++)
+        {
+            body.Position = new Vector3(3, 1.2f, 0);   // resting on the block's top, a little inside
+            body.Velocity = Vector3.Zero;
+            Kit.Steps(h, 3);
+            body.Position = new Vector3(-3, 0, 0);
+            body.Velocity = Vector3.Zero;
+            Kit.Steps(h, 3);
+            Assert.Equal(round, rec.Count("enter:Block"));
+            Assert.Equal(round, rec.Count("exit:Block"));
+            Assert.Equal(round + 1, rec.Count("tenter:Zone"));
+            Assert.Equal(round, rec.Count("texit:Zone"));
+            // Each visit of three steps: the enter, then stays.
+            Assert.True(rec.Count("stay:Block") >= 2 * round, $"round {round}: {rec.Count("stay:Block")} stays on the block");
+            Assert.True(rec.Count("tstay:Zone") >= 2 * round, $"round {round}: {rec.Count("tstay:Zone")} stays in the zone");
+            var c = rec.Contacts[^1];
+            Assert.Equal("Block", c.OtherObject.Name);
+            Assert.True(c.Normal.Y > 0.9f, $"normal {c.Normal}");
+        }
+        Assert.Equal(0, rec.Count("stay:Zone") + rec.Count("tstay:Block"));
+    }
+
     [Fact]
     public void Trigger_flag_switched_at_run_time_turns_overlaps_into_collisions()
     {

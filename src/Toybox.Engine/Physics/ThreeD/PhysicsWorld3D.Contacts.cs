@@ -204,6 +204,7 @@ public sealed partial class PhysicsWorld3D
     {
         _pairs.Remove(p);
         if (p.Entered) { p.Entered = false; Send(p, PairPhase.Exit); }
+        _pairs.Retire(p);
     }
 
     void EndPairs(Collider3D c)

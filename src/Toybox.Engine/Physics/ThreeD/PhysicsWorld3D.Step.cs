@@ -11,6 +11,7 @@ public sealed partial class PhysicsWorld3D
     {
         if (dt <= 0) return;
         Sync(true);
+        _pairs.Recycle();
         _stepIndex++;
         foreach (var rb in _bodies)
         {

@@ -47,6 +47,12 @@ public sealed partial class PhysicsWorld3D : PhysicsWorldBase<Rigidbody, Collide
     internal sealed class Pair : PairBase<Collider3D>
     {
         public long SeenStep, GraceUntil;
+
+        public override void Reset()
+        {
+            base.Reset();
+            SeenStep = GraceUntil = 0;
+        }
     }
 
     public PhysicsWorld3D(World world) : base(world)

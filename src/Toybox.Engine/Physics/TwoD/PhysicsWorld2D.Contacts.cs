@@ -55,6 +55,7 @@ public sealed partial class PhysicsWorld2D
         p.Removed = true;
         p.Count = 0;
         _pairs.Remove(p);
+        _pairs.Retire(p);
     }
 
     /// <summary>A collider leaves the world: its pairs end now and their exits are raised.</summary>
@@ -73,9 +74,8 @@ public sealed partial class PhysicsWorld2D
     {
         if (_entered.Count > 0)
         {
-            var batch = _entered.ToArray();
-            _entered.Clear();
-            foreach (var p in batch)
+            (_batch, _entered) = (_entered, _batch);
+            foreach (var p in _batch)
             {
                 if (p.Dropped || !p.PendingEnter) continue;
                 p.PendingEnter = false;
@@ -83,6 +83,7 @@ public sealed partial class PhysicsWorld2D
                 p.EnterStep = _stepIndex;
                 Send(p, PairPhase.Enter);
             }
+            _batch.Clear();
         }
         _stayBuf.Clear();
         foreach (var p in _pairs.Values) if (p.Entered && p.EnterStep != _stepIndex) _stayBuf.Add(p);
@@ -96,15 +97,16 @@ public sealed partial class PhysicsWorld2D
         _stayBuf.Clear();
         if (_exited.Count > 0)
         {
-            var batch = _exited.ToArray();
-            _exited.Clear();
-            foreach (var p in batch)
+            (_batch, _exited) = (_exited, _batch);
+            foreach (var p in _batch)
             {
                 if (!p.Entered) continue;
                 p.Entered = false;
                 Send(p, PairPhase.Exit);
             }
+            _batch.Clear();
         }
+        _pairs.Recycle();
     }
 
     static void Send(Pair p, PairPhase phase) => PairTable<Collider2D, Pair>.Send(p, phase);

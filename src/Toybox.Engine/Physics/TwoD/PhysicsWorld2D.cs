@@ -37,7 +37,8 @@ public sealed partial class PhysicsWorld2D : PhysicsWorldBase<Rigidbody2D, Colli
     (float min, float max) _depth;
     internal readonly List<ForceArea2D> Areas = new();
     readonly PairTable<Collider2D, Pair> _pairs = new(static c => c.Pairs);
-    readonly List<Pair> _entered = new(), _exited = new();
+    List<Pair> _entered = new(), _exited = new();
+    List<Pair> _batch = new();   // the enters or exits being raised, while new ones gather in the other list
     readonly List<Pair> _stayBuf = new();
     readonly List<Pair> _recheck = new();  // pairs of rebuilt colliders, waiting to be reported again
     readonly List<Pair> _manual = new();   // trigger pairs of two non-dynamic bodies, found by our own overlap tests
@@ -53,6 +54,14 @@ public sealed partial class PhysicsWorld2D : PhysicsWorldBase<Rigidbody2D, Colli
         public int Count;                        // library contacts between the two colliders' fixtures
         public bool PendingEnter, Removed, Dropped, Manual;
         public long ManualSeen;
+
+        public override void Reset()
+        {
+            base.Reset();
+            Count = 0;
+            PendingEnter = Removed = Dropped = Manual = false;
+            ManualSeen = 0;
+        }
     }
 
     public PhysicsWorld2D(World world) : base(world)
