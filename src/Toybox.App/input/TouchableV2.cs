@@ -70,6 +70,20 @@ public sealed class ToccoV2
         Start();
     }
 
+    /// <summary>Starts the record again for a new press (a record of a lifted finger, reused by its owner).</summary>
+    internal ToccoV2 Restart(int fingerId)
+    {
+        this.fingerId = fingerId;
+        posizioneInizialeWorld = posizioneWorld = deltaPosizioneWorld = default;
+        posizioneInizialeScreen = posizioneScreen = deltaPosizioneScreen = default;
+        isOnGameObject = oggettoPremuto = hasDragged = hasLongPressed = isOverUI = false;
+        transformOggetto = manager.Transform;
+        tempoTocco = tempoInizioTocco = tempoFineTocco = distanzaPercorsaWorld = distanzaPercorsaScreen = 0f;
+        direzioneSwipeScreen = direzioneSwipeWorld = default;
+        Start();
+        return this;
+    }
+
     public float VelocitaMediaScreen() => distanzaPercorsaScreen / tempoTocco;
     public float VelocitaMediaWorld() => distanzaPercorsaWorld / tempoTocco;
 
@@ -305,7 +319,7 @@ public class TouchableV2 : Component
     public void CreaTocco(int fingerId)
     {
         if (listaTocchi.Count >= tocchiMassimiConsentiti) return;
-        var t = new ToccoV2(this, fingerId);
+        var t = _spareTocchi.Count > 0 ? _spareTocchi.Pop().Restart(fingerId) : new ToccoV2(this, fingerId);
         listaTocchi.Add(t);
         if (listaTocchi.Count == 2) CreaGesture(listaTocchi[0], listaTocchi[1]);
     }
@@ -317,7 +331,12 @@ public class TouchableV2 : Component
         t.Distruggi();
         listaTocchi.Remove(t);
         if (listaGestures.Count > 0 && listaTocchi.Count <= 1) DistruggiGesture();
+        foreach (var g in listaGestures) if (g.tocco_1 == t || g.tocco_2 == t) return;
+        _spareTocchi.Push(t);
     }
+
+    // Records of lifted fingers, reused by the next press so that a press allocates nothing.
+    readonly Stack<ToccoV2> _spareTocchi = new();
 
     public ToccoV2? GetToccoByFingerId(int fingerId)
     {

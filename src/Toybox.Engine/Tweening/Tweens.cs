@@ -43,6 +43,17 @@ public sealed class Tween
     internal Ease Ease = Ease.Linear;
     internal Curve? Curve;
     internal TweenGroup? GroupOf;
+    // The shorthands (moves, scales, rotations, fades) keep their values here instead of in closures,
+    // so that starting one allocates the tween alone.
+    internal TweenKind Kind;
+    internal Transform? Tr;
+    internal IFadable? Fade;
+    internal Vector3 From3, To3;
+    internal Quaternion FromQ, ToQ;
+    internal float From1, To1;
+    internal int Axis;
+    internal bool Local;
+    internal bool Reusable;
     Action? _onComplete;
     Action<float>? _onUpdate;
 
@@ -69,6 +80,22 @@ public sealed class Tween
     /// <summary>Puts the tween in a group (one group per tween; null for none).</summary>
     public Tween SetGroup(TweenGroup? group) { GroupOf = group; return this; }
 
+    /// <summary>
+    /// Says the caller keeps no reference to this tween (nor yields it): once it completes or is killed the runner
+    /// reuses the object for a later tween, so that fire-and-forget motion allocates nothing.
+    /// </summary>
+    public Tween Recycled() { Reusable = true; return this; }
+
+    /// <summary>Back to a new tween's defaults, for reuse.</summary>
+    internal void Clear()
+    {
+        Target = null!; OwnerObject = null; OwnerComponent = null; Begin = null; Apply = null;
+        Duration = Delay = Elapsed = 0f; RealTime = Started = Killed = false;
+        Loops = 1; LoopsDone = 0; LoopType = TweenLoop.Restart; Ease = Ease.Linear; Curve = null; GroupOf = null;
+        Kind = TweenKind.Custom; Tr = null; Fade = null; From3 = To3 = default; FromQ = ToQ = default;
+        From1 = To1 = 0f; Axis = 0; Local = false; Reusable = false; _onComplete = null; _onUpdate = null;
+    }
+
     /// <summary>Stops the tween where it is; its completion callback does not run. Killing a finished tween does nothing.</summary>
     public void Kill() => Killed = true;
 
@@ -79,7 +106,7 @@ public sealed class Tween
     {
         float d = RealTime ? unscaledDt : dt;
         if (Delay > 0) { Delay -= d; if (Delay > 0) return false; d = -Delay; Delay = 0; }
-        if (!Started) { Started = true; Begin?.Invoke(); }
+        if (!Started) { Started = true; if (Kind != TweenKind.Custom) BeginKind(); else Begin?.Invoke(); }
         Elapsed += d;
         if (Duration <= 0)
         {
@@ -109,8 +136,63 @@ public sealed class Tween
     void Set(float t)
     {
         float v = Eased(t);
-        Apply?.Invoke(v);
+        if (Kind != TweenKind.Custom) ApplyKind(v); else Apply?.Invoke(v);
         _onUpdate?.Invoke(v);
+    }
+
+    void BeginKind()
+    {
+        var tr = Tr!;
+        switch (Kind)
+        {
+            case TweenKind.Move: From3 = Local ? tr.LocalPosition : tr.Position; break;
+            case TweenKind.MoveAxis: From1 = TweenExtensions.GetAxis(Local ? tr.LocalPosition : tr.Position, Axis); break;
+            case TweenKind.Scale: From3 = tr.LocalScale; break;
+            case TweenKind.ScaleAxis: From1 = TweenExtensions.GetAxis(tr.LocalScale, Axis); break;
+            case TweenKind.Rotate:
+            case TweenKind.RotateAround: FromQ = Local ? tr.LocalRotation : tr.Rotation; break;
+            case TweenKind.Fade: From1 = Fade!.Alpha; break;
+        }
+    }
+
+    void ApplyKind(float p)
+    {
+        var tr = Tr;
+        switch (Kind)
+        {
+            case TweenKind.Move:
+                if (Local) tr!.LocalPosition = Vector3.Lerp(From3, To3, p); else tr!.Position = Vector3.Lerp(From3, To3, p);
+                break;
+            case TweenKind.MoveAxis:
+            {
+                var v = Local ? tr!.LocalPosition : tr!.Position;
+                TweenExtensions.SetAxis(ref v, Axis, Mathx.LerpUnclamped(From1, To1, p));
+                if (Local) tr.LocalPosition = v; else tr.Position = v;
+                break;
+            }
+            case TweenKind.Scale: tr!.LocalScale = Vector3.Lerp(From3, To3, p); break;
+            case TweenKind.ScaleAxis:
+            {
+                var v = tr!.LocalScale;
+                TweenExtensions.SetAxis(ref v, Axis, Mathx.LerpUnclamped(From1, To1, p));
+                tr.LocalScale = v;
+                break;
+            }
+            case TweenKind.Rotate:
+            {
+                var q = Quaternion.Slerp(FromQ, ToQ, p);
+                if (Local) tr!.LocalRotation = q; else tr!.Rotation = q;
+                break;
+            }
+            case TweenKind.RotateAround:
+            {
+                // To3 is the unit axis, To1 the angle in degrees.
+                var q = Quaternion.CreateFromAxisAngle(To3, To1 * p * Mathx.Deg2Rad);
+                if (Local) tr!.LocalRotation = FromQ * q; else tr!.Rotation = q * FromQ;
+                break;
+            }
+            case TweenKind.Fade: Fade!.Alpha = Mathx.LerpUnclamped(From1, To1, p); break;
+        }
     }
 
     internal void Complete()
@@ -119,6 +201,9 @@ public sealed class Tween
         _onComplete?.Invoke();
     }
 }
+
+/// <summary>What a tween drives: its own callback, or one of the built-in shorthands.</summary>
+internal enum TweenKind { Custom, Move, MoveAxis, Scale, ScaleAxis, Rotate, RotateAround, Fade }
 
 /// <summary>The tween runner of a world: starts, advances, kills per target and kills all.</summary>
 public sealed class Tweens : IAnimateSystem
@@ -135,7 +220,35 @@ public sealed class Tweens : IAnimateSystem
     /// <summary>A tween on any target; apply receives the eased progress in [0, 1].</summary>
     public Tween Start(object target, float duration, Action<float> apply, Action? begin = null)
     {
-        var t = new Tween { Target = target, Duration = MathF.Max(0, duration), Apply = apply, Begin = begin };
+        var t = Take(target, duration);
+        t.Apply = apply;
+        t.Begin = begin;
+        return Add(t);
+    }
+
+    /// <summary>A built-in shorthand on a transform or a fadable; the caller fills in its values.</summary>
+    internal Tween StartKind(object target, float duration, TweenKind kind, Transform? tr)
+    {
+        var t = Take(target, duration);
+        t.Kind = kind;
+        t.Tr = tr;
+        return Add(t);
+    }
+
+    // Finished tweens marked Recycled, ready for reuse.
+    readonly Stack<Tween> _spare = new();
+
+    Tween Take(object target, float duration)
+    {
+        var t = _spare.Count > 0 ? _spare.Pop() : new Tween();
+        t.Target = target;
+        t.Duration = MathF.Max(0, duration);
+        return t;
+    }
+
+    Tween Add(Tween t)
+    {
+        var target = t.Target;
         t.OwnerObject = target switch
         {
             SceneObject o => o,
@@ -221,7 +334,14 @@ public sealed class Tweens : IAnimateSystem
         finally
         {
             _running = false;
-            _active.RemoveAll(static t => t.Killed);
+            int n = 0;
+            for (int i = 0; i < _active.Count; i++)
+            {
+                var t = _active[i];
+                if (!t.Killed) { _active[n++] = t; continue; }
+                if (t.Reusable) { t.Clear(); _spare.Push(t); }
+            }
+            _active.RemoveRange(n, _active.Count - n);
             if (_added.Count > 0) { _active.AddRange(_added); _added.Clear(); }
         }
     }
@@ -234,26 +354,27 @@ public static class TweenExtensions
 
     public static Tween MoveTo(this Transform tr, Vector3 to, float duration)
     {
-        Vector3 from = default;
-        return T(tr).Start(tr, duration, p => tr.Position = Vector3.Lerp(from, to, p), () => from = tr.Position);
+        var t = T(tr).StartKind(tr, duration, TweenKind.Move, tr);
+        t.To3 = to;
+        return t;
     }
 
     public static Tween MoveLocalTo(this Transform tr, Vector3 to, float duration)
     {
-        Vector3 from = default;
-        return T(tr).Start(tr, duration, p => tr.LocalPosition = Vector3.Lerp(from, to, p), () => from = tr.LocalPosition);
+        var t = T(tr).StartKind(tr, duration, TweenKind.Move, tr);
+        t.To3 = to;
+        t.Local = true;
+        return t;
     }
 
     /// <summary>Moves one axis (0 = x, 1 = y, 2 = z) in world or local space.</summary>
     public static Tween MoveAxisTo(this Transform tr, int axis, float to, float duration, bool local = false)
     {
-        float from = 0;
-        return T(tr).Start(tr, duration, p =>
-        {
-            var v = local ? tr.LocalPosition : tr.Position;
-            SetAxis(ref v, axis, Mathx.LerpUnclamped(from, to, p));
-            if (local) tr.LocalPosition = v; else tr.Position = v;
-        }, () => from = GetAxis(local ? tr.LocalPosition : tr.Position, axis));
+        var t = T(tr).StartKind(tr, duration, TweenKind.MoveAxis, tr);
+        t.Axis = axis;
+        t.To1 = to;
+        t.Local = local;
+        return t;
     }
 
     public static Tween MoveXTo(this Transform tr, float to, float d) => tr.MoveAxisTo(0, to, d);
@@ -289,51 +410,49 @@ public static class TweenExtensions
 
     public static Tween ScaleTo(this Transform tr, Vector3 to, float duration)
     {
-        Vector3 from = default;
-        return T(tr).Start(tr, duration, p => tr.LocalScale = Vector3.Lerp(from, to, p), () => from = tr.LocalScale);
+        var t = T(tr).StartKind(tr, duration, TweenKind.Scale, tr);
+        t.To3 = to;
+        return t;
     }
 
     public static Tween ScaleTo(this Transform tr, float uniform, float duration) => tr.ScaleTo(new Vector3(uniform), duration);
 
     public static Tween ScaleAxisTo(this Transform tr, int axis, float to, float duration)
     {
-        float from = 0;
-        return T(tr).Start(tr, duration, p =>
-        {
-            var v = tr.LocalScale; SetAxis(ref v, axis, Mathx.LerpUnclamped(from, to, p)); tr.LocalScale = v;
-        }, () => from = GetAxis(tr.LocalScale, axis));
+        var t = T(tr).StartKind(tr, duration, TweenKind.ScaleAxis, tr);
+        t.Axis = axis;
+        t.To1 = to;
+        return t;
     }
 
     /// <summary>Rotates to Euler angles (degrees), interpolating each angle the short way.</summary>
     public static Tween RotateTo(this Transform tr, Vector3 euler, float duration, bool local = true)
     {
-        Quaternion from = default, to = Mathx.Euler(euler);
-        return T(tr).Start(tr, duration, p =>
-        {
-            var q = Quaternion.Slerp(from, to, p);
-            if (local) tr.LocalRotation = q; else tr.Rotation = q;
-        }, () => from = local ? tr.LocalRotation : tr.Rotation);
+        var t = T(tr).StartKind(tr, duration, TweenKind.Rotate, tr);
+        t.ToQ = Mathx.Euler(euler);
+        t.Local = local;
+        return t;
     }
 
     /// <summary>Rotates by an angle about an axis (degrees; more than 360 spins that many times).</summary>
     public static Tween RotateAround(this Transform tr, Vector3 axis, float degrees, float duration, bool local = true)
     {
-        Quaternion from = default;
-        var ax = Vector3.Normalize(axis);
-        return T(tr).Start(tr, duration, p =>
-        {
-            var q = Quaternion.CreateFromAxisAngle(ax, degrees * p * Mathx.Deg2Rad);
-            if (local) tr.LocalRotation = from * q; else tr.Rotation = q * from;
-        }, () => from = local ? tr.LocalRotation : tr.Rotation);
+        var t = T(tr).StartKind(tr, duration, TweenKind.RotateAround, tr);
+        t.To3 = Vector3.Normalize(axis);
+        t.To1 = degrees;
+        t.Local = local;
+        return t;
     }
 
     public static Tween FadeTo(this IFadable f, float alpha, float duration, World? world = null)
     {
         var w = world ?? (f as Component)?.SceneObject.World ?? World.Current ?? throw new InvalidOperationException("No world for the fade");
-        float from = 0;
-        return w.Tweens.Start(f, duration, p => f.Alpha = Mathx.LerpUnclamped(from, alpha, p), () => from = f.Alpha);
+        var t = w.Tweens.StartKind(f, duration, TweenKind.Fade, null);
+        t.Fade = f;
+        t.To1 = alpha;
+        return t;
     }
 
-    static float GetAxis(Vector3 v, int a) => a == 0 ? v.X : a == 1 ? v.Y : v.Z;
-    static void SetAxis(ref Vector3 v, int a, float x) { if (a == 0) v.X = x; else if (a == 1) v.Y = x; else v.Z = x; }
+    internal static float GetAxis(Vector3 v, int a) => a == 0 ? v.X : a == 1 ? v.Y : v.Z;
+    internal static void SetAxis(ref Vector3 v, int a, float x) { if (a == 0) v.X = x; else if (a == 1) v.Y = x; else v.Z = x; }
 }

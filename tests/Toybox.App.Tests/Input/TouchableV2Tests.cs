@@ -73,6 +73,27 @@ public class TouchableV2Tests
         Assert.DoesNotContain("LongPress", s.Take());
     }
 
+    [Fact]
+    public void A_new_press_starts_a_fresh_record_after_a_long_press_and_a_drag()
+    {
+        using var s = new InputScene();
+        s.H.FrameTime = 0.02f;
+        var t = Wire(s, s.Target("disc", Vector3.Zero, radius: 2f));
+        s.Touch(0, InputScene.Center); s.Step(26);
+        var first = t.listaTocchi[0];
+        s.Touch(0, InputScene.Px(30)); s.Step();
+        s.Lift(0); s.Step();
+        Assert.Equal("0Enter 0Press 0LongPress 0BeginDrag 0Drag 0Release", s.Take());
+        // The lifted finger's record is reused: it long-presses, taps and drags again from scratch.
+        s.Touch(0, InputScene.Center); s.Step(26);
+        Assert.Same(first, t.listaTocchi[0]);
+        Assert.Equal((0f, false), (t.listaTocchi[0].distanzaPercorsaScreen, t.listaTocchi[0].hasDragged));
+        s.Lift(0); s.Step();
+        Assert.Equal("0Enter 0Press 0LongPress 0Release", s.Take());
+        s.Touch(0, InputScene.Center); s.Step(2); s.Lift(0); s.Step(30);
+        Assert.Equal("0Enter 0Press 0Release 0Tap", s.Take());
+    }
+
     [Theory]
     [InlineData(4f, "")]                       // 0.0074 normalised: within the threshold
     [InlineData(8f, "0BeginDrag 0Drag")]       // 0.0148: beyond it

@@ -200,6 +200,101 @@ public class SequenceAndTweenTests
         Assert.Equal(frozen, last); // the tween died with its target object
     }
 
+    sealed class Fadable : Component, IFadable { public float Alpha { get; set; } = 1f; }
+
+    [Theory]
+    [InlineData("move")]
+    [InlineData("moveLocal")]
+    [InlineData("moveAxis")]
+    [InlineData("moveLocalAxis")]
+    [InlineData("scale")]
+    [InlineData("scaleAxis")]
+    [InlineData("rotate")]
+    [InlineData("rotateWorld")]
+    [InlineData("rotateAround")]
+    [InlineData("fade")]
+    public void Shorthands_start_from_the_value_at_their_start_and_end_on_their_target(string kind)
+    {
+        using var h = new Harness();
+        var parent = h.World.CreateObject("parent");
+        parent.Transform.Position = new Vector3(5, 0, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var o = h.World.CreateObject("o", parent.Transform);
+        var tr = o.Transform;
+        tr.LocalPosition = new Vector3(1, 1, 0);
+        var f = o.AddComponent<Fadable>();
+        var q90 = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        Tween t = kind switch
+        {
+            "move" => tr.MoveTo(new Vector3(9, 0, 0), 1f),
+            "moveLocal" => tr.MoveLocalTo(new Vector3(3, 0, 0), 1f),
+            "moveAxis" => tr.MoveYTo(8f, 1f),
+            "moveLocalAxis" => tr.MoveLocalYTo(4f, 1f),
+            "scale" => tr.ScaleTo(3f, 1f),
+            "scaleAxis" => tr.ScaleAxisTo(1, 0.5f, 1f),
+            "rotate" => tr.RotateTo(new Vector3(0, 0, 90), 1f),
+            "rotateWorld" => tr.RotateTo(new Vector3(0, 0, 90), 1f, local: false),
+            "rotateAround" => tr.RotateAround(Vector3.UnitZ, 90, 1f),
+            _ => f.FadeTo(0.25f, 1f),
+        };
+        // Changed before the tween's first step: the tween starts from these values.
+        tr.LocalPosition = new Vector3(2, 2, 0);
+        f.Alpha = 0.5f;
+        h.Step(1);
+        h.StepSeconds(0.5f);
+        bool halfway = kind switch
+        {
+            "move" => tr.Position.Y is > 0f and < 4f && MathF.Abs(tr.Position.X - 9f) < 1e-4f,
+            "moveLocal" => tr.LocalPosition.X is > 2f and < 3f,
+            "moveAxis" => tr.Position.Y is > 4f and < 8f,
+            "moveLocalAxis" => tr.LocalPosition.Y is > 2f and < 4f,
+            "scale" => tr.LocalScale.X is > 1f and < 3f,
+            "scaleAxis" => tr.LocalScale.Y is > 0.5f and < 1f && tr.LocalScale.X == 1f,
+            "fade" => f.Alpha is > 0.25f and < 0.5f,
+            _ => Quaternion.Dot(tr.LocalRotation, Quaternion.Identity) is > 0.75f and < 0.999f,
+        };
+        Assert.True(halfway, kind);
+        h.StepSeconds(1f);
+        Assert.False(t.IsActive);
+        switch (kind)
+        {
+            case "move": Assert.Equal(new Vector3(9, 0, 0), tr.Position); break;
+            case "moveLocal": Assert.Equal(new Vector3(3, 0, 0), tr.LocalPosition); break;
+            case "moveAxis": Assert.Equal(8f, tr.Position.Y, 4); Assert.Equal(9f, tr.Position.X, 4); break;
+            case "moveLocalAxis": Assert.Equal(new Vector3(2, 4, 0), tr.LocalPosition); break;
+            case "scale": Assert.Equal(new Vector3(3f), tr.LocalScale); break;
+            case "scaleAxis": Assert.Equal(new Vector3(1, 0.5f, 1), tr.LocalScale); break;
+            case "fade": Assert.Equal(0.25f, f.Alpha, 4); break;
+            default: Assert.True(MathF.Abs(Quaternion.Dot(tr.LocalRotation, q90)) > 0.9999f, kind); break;
+        }
+    }
+
+    [Fact]
+    public void A_recycled_tween_is_reused_fresh_once_it_ends_and_a_kept_handle_never_is()
+    {
+        using var h = new Harness();
+        var a = h.World.CreateObject("a").Transform;
+        int done = 0;
+        var first = a.MoveXTo(1f, 0.2f).SetEase(Ease.InQuad).SetLoops(3).OnComplete(() => done++).Recycled();
+        var kept = a.MoveZTo(1f, 0.1f);
+        h.StepSeconds(1f);
+        Assert.Equal(1, done);
+        // The recycled object comes back with a new tween's defaults: linear, one loop, no delay, no callback.
+        var second = a.MoveXTo(3f, 1f);
+        Assert.Same(first, second);
+        Assert.True(second.IsActive);
+        h.Step(1);
+        h.StepSeconds(0.5f);
+        Assert.Equal(2f, a.Position.X, 1);
+        h.StepSeconds(0.6f);
+        Assert.Equal(3f, a.Position.X, 4);
+        Assert.Equal(1, done);
+        // The tween not marked recycled is never handed out again.
+        var third = a.MoveYTo(1f, 0.1f);
+        Assert.NotSame(kept, third);
+        Assert.False(kept.IsActive);
+    }
+
     [Fact]
     public void Ping_pong_loops_end_where_the_last_loop_ends()
     {

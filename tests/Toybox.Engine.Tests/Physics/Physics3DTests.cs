@@ -346,4 +346,69 @@ public class ContinuousCollisionTests
         Kit.Steps(h, 10);
         Assert.Equal(stopped, ball.Transform.Position.X < wall.Transform.Position.X);
     }
+
+    static SceneObject ThinWall(World w, bool edge, float x)
+    {
+        var o = w.CreateObject("Wall");
+        o.Transform.Position = new Vector3(x, 0, 0);
+        if (edge) o.AddComponent<EdgeCollider2D>(c => c.Points = [new Vector2(0, -2), new Vector2(0, 2)]);
+        else o.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(0.1f, 4));
+        return o;
+    }
+
+    static Rigidbody2D Ball2D(World w, string name, float x, bool ccd, float vx)
+    {
+        var rb = Kit.Ball2D(w, name, new Vector2(x, 0), 0.1f).GetComponent<Rigidbody2D>()!;
+        rb.GravityScale = 0;
+        rb.ContinuousCollision = ccd;
+        rb.Velocity = new Vector2(vx, 0);
+        return rb;
+    }
+
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(false, true, true)]
+    [InlineData(true, false, false)]
+    [InlineData(true, true, true)]
+    public void A_fast_2D_ball_stops_at_a_thin_static_wall_only_with_continuous_collision(bool edge, bool ccd, bool stopped)
+    {
+        using var h = new Harness();
+        ThinWall(h.World, edge, 5);
+        var ball = Ball2D(h.World, "Ball", 0, ccd, 95);   // 1.9 units per step
+        Kit.Steps(h, 10);
+        Assert.Equal(stopped, ball.Position.X < 5);
+    }
+
+    [Fact]
+    public void A_resting_continuous_ball_struck_by_a_fast_one_stops_at_the_wall_behind_it()
+    {
+        using var h = new Harness();
+        ThinWall(h.World, true, 1);
+        var still = Ball2D(h.World, "Still", 0.8f, true, 0);
+        var fast = Ball2D(h.World, "Fast", 0.55f, true, 0);
+        Kit.Steps(h, 2);
+        fast.Velocity = new Vector2(90, 0);
+        Kit.Steps(h, 10);
+        Assert.True(still.Position.X < 1 && fast.Position.X < 1, $"still {still.Position.X}, fast {fast.Position.X}");
+    }
+
+    [Fact]
+    public void Bodies_moving_slowly_against_static_walls_allocate_nothing_per_step()
+    {
+        using var h = new Harness();
+        Kit.Ground2D(h.World);
+        ThinWall(h.World, false, -3);
+        ThinWall(h.World, true, 3);
+        for (int i = 0; i < 6; i++)
+        {
+            var rb = Kit.Ball2D(h.World, "Ball " + i, new Vector2(-2.5f + i, 0.3f), 0.3f).GetComponent<Rigidbody2D>()!;
+            rb.ContinuousCollision = i % 2 == 0;
+            rb.CanSleep = false;
+            rb.Velocity = new Vector2(i % 2 == 0 ? 2f : -2f, 0);
+        }
+        Kit.Steps(h, 50);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Kit.Steps(h, 100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

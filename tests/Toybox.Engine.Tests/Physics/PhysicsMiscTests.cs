@@ -334,6 +334,56 @@ public class ReshapeTests
     }
 }
 
+public class PulsingCircleTests
+{
+    /// <summary>Counts trigger notifications without allocating (the recorder builds strings).</summary>
+    sealed class TriggerCount : Component
+    {
+        public int Enters, Stays, Exits;
+        protected override void OnTriggerEnter(Collider o) => Enters++;
+        protected override void OnTriggerStay(Collider o) => Stays++;
+        protected override void OnTriggerExit(Collider o) => Exits++;
+    }
+
+    [Fact]
+    public void A_pulsing_static_circle_acts_at_its_new_size_keeps_its_overlaps_and_allocates_nothing()
+    {
+        using var h = new Harness();
+        var ring = h.World.CreateObject("Ring");
+        ring.AddComponent<CircleCollider2D>(c => { c.Radius = 0.5f; c.IsTrigger = true; });
+        var count = ring.AddComponent<TriggerCount>();
+        var cap = h.World.CreateObject("Cap");
+        cap.Transform.Position = new Vector3(5, 0, 0);
+        cap.AddComponent<CircleCollider2D>(c => c.Radius = 0.5f);
+        var inside = Kit.Ball2D(h.World, "Inside", new Vector2(0.2f, 0), 0.1f).GetComponent<Rigidbody2D>()!;
+        var beside = Kit.Ball2D(h.World, "Beside", new Vector2(5.9f, 0), 0.3f).GetComponent<Rigidbody2D>()!;
+        inside.GravityScale = beside.GravityScale = 0;
+        inside.CanSleep = false;
+        Kit.Steps(h, 5);
+        Assert.InRange(beside.Position.X, 5.89f, 5.91f);
+        // The cap grows to twice its radius: the ball beside it is pushed out to the new rim.
+        cap.Transform.LocalScale = new Vector3(2, 2, 1);
+        Kit.Steps(h, 30);
+        Assert.True(beside.Position.X > 6.25f, $"ball at {beside.Position.X}");
+        void Pulse(int steps)
+        {
+            for (int i = 0; i < steps; i++)
+            {
+                float s = 1f + 0.25f * MathF.Sin(i * 0.4f);
+                ring.Transform.LocalScale = new Vector3(s, s, 1);
+                Kit.Steps(h, 1);
+            }
+        }
+        Pulse(60);
+        Pulse(60);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Pulse(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((1, 0), (count.Enters, count.Exits));
+        Assert.True(count.Stays > 150, $"{count.Stays} stays");
+    }
+}
+
 public class DegenerateShapeTests
 {
     [Fact]

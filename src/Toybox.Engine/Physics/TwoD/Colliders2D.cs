@@ -28,6 +28,9 @@ public abstract class Collider2D : Collider
     internal ABody? OwnStatic;      // a static body of our own when no rigid body carries us
     internal readonly List<AFixture> Fixtures = new();
     internal readonly List<PhysicsWorld2D.Pair> Pairs = new();
+    // The shapes as the overlap test takes them, one per child of each fixture (made on first use).
+    internal readonly List<nkast.Aether.Physics2D.Collision.DistanceProxy> Proxies = new();
+    internal readonly List<int> ProxyStart = new();
 
     /// <summary>Shape offset in the object's local space. Default value: (0, 0).</summary>
     public Vector2 Offset { get => _offset; set { _offset = value; MarkDirty(); } }
@@ -85,7 +88,7 @@ public abstract class Collider2D : Collider
 
     protected override void OnCreate()
     {
-        Sim = null; Host = null; OnBody = null; OwnStatic = null; Fixtures.Clear(); Pairs.Clear(); Dirty = Registered = false; PoseVersion = -1;
+        Sim = null; Host = null; OnBody = null; OwnStatic = null; Fixtures.Clear(); Pairs.Clear(); Proxies.Clear(); ProxyStart.Clear(); Dirty = Registered = false; PoseVersion = -1;
     }
 
     protected override void OnEnabled() => PhysicsWorld2D.Of(World).AddCollider(this);
@@ -165,6 +168,15 @@ public sealed class CircleCollider2D : Collider2D
     {
         var c = new CircleShape(_radius * ScaleOf(m), Density) { Position = P(Offset, m) };
         shapes.Add(c);
+    }
+
+    /// <summary>Brings a built circle to a new pose or scale in place (a pulsing bumper rebuilds nothing).</summary>
+    internal void Refit(CircleShape shape, Matrix4x4 m)
+    {
+        float r = _radius * ScaleOf(m);
+        var at = P(Offset, m);
+        if (shape.Radius != r) shape.Radius = r;   // the overlap test reads the radius from the shape
+        if (shape.Position != at) { shape.Position = at; Proxies.Clear(); ProxyStart.Clear(); }
     }
 }
 

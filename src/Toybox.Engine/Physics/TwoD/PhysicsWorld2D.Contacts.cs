@@ -112,14 +112,16 @@ public sealed partial class PhysicsWorld2D
     static void Send(Pair p, PairPhase phase) => PairTable<Collider2D, Pair>.Send(p, phase);
 
     /// <summary>
-    /// The library makes no contacts between two non-dynamic bodies; a trigger on a kinematic body (or a
-    /// kinematic body in a static trigger) still reports its overlaps, found here.
+    /// Trigger overlaps, found after each step by our own test for every trigger (the library makes no
+    /// contacts for sensors): a trigger meets any collider with a body on at least one side (two static
+    /// colliders never meet), not one on its own body nor one on a body jointed to its own without
+    /// collisions between them. Pairs no longer overlapping end.
     /// </summary>
-    void DetectKinematicTriggers()
+    void DetectTriggers()
     {
         foreach (var c in _colliders.All)
-            if (c.IsTrigger && c.OnBody != null && c.OnBody.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic && c.Fixtures.Count > 0)
-                FindKinematicOverlaps(c);
+            if (c.IsTrigger && c.OnBody != null && c.Fixtures.Count > 0)
+                FindTriggerOverlaps(c);
         for (int i = _manual.Count - 1; i >= 0; i--)
         {
             var p = _manual[i];
@@ -133,36 +135,69 @@ public sealed partial class PhysicsWorld2D
     Collider2D? _kc;
     nkast.Aether.Physics2D.Common.Transform _kxf;
     nkast.Aether.Physics2D.Collision.Shapes.Shape? _kshape;
-    int _kchild;
-    nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate? _kinematicQuery;
+    int _kproxy;
+    nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate? _triggerQuery;
 
-    void FindKinematicOverlaps(Collider2D c)
+    void FindTriggerOverlaps(Collider2D c)
     {
-        _kinematicQuery ??= KinematicOverlap;
+        _triggerQuery ??= TriggerOverlap;
         _kc = c;
         _kxf = c.OnBody!.GetTransform();
-        foreach (var f in c.Fixtures)
+        EnsureProxies(c);
+        for (int fi = 0; fi < c.Fixtures.Count; fi++)
+        {
+            var f = c.Fixtures[fi];
             for (int i = 0; i < f.Shape.ChildCount; i++)
             {
                 f.Shape.ComputeAABB(out var box, ref _kxf, i);
-                _kchild = i;
+                _kproxy = c.ProxyStart[fi] + i;
                 _kshape = f.Shape;
-                W.QueryAABB(_kinematicQuery, ref box);
+                W.QueryAABB(_triggerQuery, ref box);
             }
+        }
         _kc = null; _kshape = null;
     }
 
-    bool KinematicOverlap(nkast.Aether.Physics2D.Dynamics.Fixture g)
+    bool TriggerOverlap(nkast.Aether.Physics2D.Dynamics.Fixture g)
     {
         var c = _kc!;
         if (g.Tag is not Collider2D d || d == c || d.OnBody == null || d.OnBody == c.OnBody) return true;
-        var bt = d.OnBody.BodyType;
-        if (bt == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic) return true;
-        if (bt == nkast.Aether.Physics2D.Dynamics.BodyType.Static && c.OnBody!.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static) return true;
-        var dxf = d.OnBody.GetTransform();
+        var me = c.OnBody!;
+        if (d.OnBody.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static && me.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static) return true;
+        if (_pairs.TryGet(c, d, out var known) && known.Manual && known.ManualSeen == _stepIndex) return true;
+        for (var je = me.JointList; je != null; je = je.Next)
+            if (je.Other == d.OnBody && !je.Joint.CollideConnected) return true;
+        EnsureProxies(d);
+        int gi = d.Fixtures.IndexOf(g);
+        if (gi < 0) return true;
+        var input = new DistanceInput
+        {
+            ProxyA = c.Proxies[_kproxy],
+            TransformA = _kxf,
+            TransformB = d.OnBody.GetTransform(),
+            UseRadii = false,
+        };
+        // Radii are taken from the shapes themselves, which a pulsing circle changes in place.
+        float reach = _kshape!.Radius + g.Shape.Radius;
         for (int j = 0; j < g.Shape.ChildCount; j++)
-            if (Collision.TestOverlap(_kshape!, _kchild, g.Shape, j, ref _kxf, ref dxf)) { ManualHit(c, d); break; }
+        {
+            input.ProxyB = d.Proxies[d.ProxyStart[gi] + j];
+            Distance.ComputeDistance(out var output, out _, input);
+            if (output.Distance < reach + 1.1920929E-06f) { ManualHit(c, d); break; }
+        }
         return true;
+    }
+
+    static void EnsureProxies(Collider2D c)
+    {
+        if (c.ProxyStart.Count == c.Fixtures.Count) return;
+        c.Proxies.Clear();
+        c.ProxyStart.Clear();
+        foreach (var f in c.Fixtures)
+        {
+            c.ProxyStart.Add(c.Proxies.Count);
+            for (int i = 0; i < f.Shape.ChildCount; i++) c.Proxies.Add(new DistanceProxy(f.Shape, i));
+        }
     }
 
     void ManualHit(Collider2D a, Collider2D b)

@@ -1,3 +1,4 @@
+using nkast.Aether.Physics2D.Collision.Shapes;
 using System.Numerics;
 using ABody = nkast.Aether.Physics2D.Dynamics.Body;
 using AV2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -90,6 +91,8 @@ public sealed partial class PhysicsWorld2D
         if (c.OnBody != null)
             foreach (var f in c.Fixtures) { f.Tag = null; c.OnBody.Remove(f); }
         c.Fixtures.Clear();
+        c.Proxies.Clear();
+        c.ProxyStart.Clear();
         if (c.Host != null) { c.Host.Colliders.Remove(c); c.Host.MassDirty = true; c.Host = null; }
         c.OnBody = null;
     }
@@ -98,7 +101,9 @@ public sealed partial class PhysicsWorld2D
     {
         bool live = c.Registered && c.IsActiveAndEnabled;
         var host = live ? FindHost(c) : null;
-        Detach(c, live && c.OnBody != null && c.BuiltTrigger == c.IsTrigger && host == c.Host);
+        bool same = live && c.OnBody != null && c.BuiltTrigger == c.IsTrigger && host == c.Host;
+        if (same && c is CircleCollider2D circle && c.Fixtures.Count == 1 && c.Fixtures[0].Shape is CircleShape shape) { Refit(circle, shape, host); return; }
+        Detach(c, same);
         if (!live) return;
         ABody body;
         Matrix4x4 toBody;
@@ -116,7 +121,7 @@ public sealed partial class PhysicsWorld2D
             var p = c.Transform.Position;
             var pos = new Vector2(p.X, p.Y);
             float a = AngleOf(c.Transform);
-            if (c.OwnStatic == null) { c.OwnStatic = W.CreateBody(new AV2(pos.X, pos.Y), a, nkast.Aether.Physics2D.Dynamics.BodyType.Static); c.OwnStatic.Tag = c; }
+            if (c.OwnStatic == null) { c.OwnStatic = W.CreateBody(new AV2(pos.X, pos.Y), a, nkast.Aether.Physics2D.Dynamics.BodyType.Static); c.OwnStatic.Tag = c; c.OwnStatic.IgnoreCCD = true; }
             else c.OwnStatic.SetTransform(new AV2(pos.X, pos.Y), a);
             body = c.OwnStatic;
             toBody = ToFrame(c.Transform, pos, a);
@@ -144,12 +149,39 @@ public sealed partial class PhysicsWorld2D
         body.Awake = true;
     }
 
+    /// <summary>A circle that only moved or scaled on its body keeps its fixture, contacts and pairs.</summary>
+    void Refit(CircleCollider2D c, CircleShape shape, Rigidbody2D? host)
+    {
+        Matrix4x4 toBody;
+        if (host != null)
+        {
+            var ht = host.Transform;
+            var hp = ht.Position;
+            toBody = ToFrame(c.Transform, new Vector2(hp.X, hp.Y), AngleOf(ht));
+            c.Refit(shape, toBody);
+            host.MassDirty = true;
+        }
+        else
+        {
+            var p = c.Transform.Position;
+            var pos = new Vector2(p.X, p.Y);
+            float a = AngleOf(c.Transform);
+            toBody = ToFrame(c.Transform, pos, a);
+            c.Refit(shape, toBody);
+            c.OwnStatic!.SetTransform(new AV2(pos.X, pos.Y), a);   // also refreshes the fixture's bounds
+        }
+        c.RelPose = toBody;
+        c.BuiltScale = c.Transform.LossyScale;
+        c.PoseVersion = c.Transform.Version;
+        c.OnBody!.Awake = true;
+    }
+
     static void ApplyMass(Rigidbody2D rb)
     {
         rb.MassDirty = false;
         var b = rb.Body;
         if (b == null) return;
-        if (rb.BodyType != BodyType2D.Dynamic) { b.ResetMassData(); return; }
+        if (rb.BodyType != BodyType2D.Dynamic) { b.ResetMassData(); MeasureSweep(rb); return; }
         float total = 0;
         foreach (var c in rb.Colliders)
             if (!c.IsTrigger) foreach (var f in c.Fixtures) total += f.Shape.MassData.Area * c.Density;
@@ -158,6 +190,50 @@ public sealed partial class PhysicsWorld2D
                 f.Shape.Density = c.IsTrigger || total <= 1e-9f ? 0f : rb.Mass / total * c.Density;
         b.ResetMassData();
         if (total <= 1e-9f) b.Mass = rb.Mass;
+        MeasureSweep(rb);
+    }
+
+    /// <summary>How far the body may move in one step without risk of passing a thin wall, and its outer radius.</summary>
+    static void MeasureSweep(Rigidbody2D rb)
+    {
+        var b = rb.Body!;
+        var centre = b.LocalCenter;
+        float reach = float.PositiveInfinity, radius = 0f;
+        foreach (var c in rb.Colliders)
+        {
+            if (c.IsTrigger) continue;
+            foreach (var f in c.Fixtures)
+                switch (f.Shape)
+                {
+                    case CircleShape circle:
+                        reach = MathF.Min(reach, circle.Radius);
+                        radius = MathF.Max(radius, (circle.Position - centre).Length() + circle.Radius);
+                        break;
+                    case PolygonShape poly:
+                    {
+                        var mid = poly.MassData.Centroid;
+                        float inner = float.PositiveInfinity;
+                        for (int i = 0; i < poly.Vertices.Count; i++)
+                        {
+                            var n = poly.Normals[i]; var d = poly.Vertices[i] - mid;
+                            inner = MathF.Min(inner, n.X * d.X + n.Y * d.Y);
+                            radius = MathF.Max(radius, (poly.Vertices[i] - centre).Length() + poly.Radius);
+                        }
+                        reach = MathF.Min(reach, MathF.Max(0f, inner) + poly.Radius);
+                        break;
+                    }
+                    case EdgeShape edge:
+                        reach = 0f;
+                        radius = MathF.Max(radius, MathF.Max((edge.Vertex1 - centre).Length(), (edge.Vertex2 - centre).Length()));
+                        break;
+                    case ChainShape chain:
+                        reach = 0f;
+                        foreach (var v in chain.Vertices) radius = MathF.Max(radius, (v - centre).Length());
+                        break;
+                }
+        }
+        rb.SweepReach = reach;
+        rb.SweepRadius = radius;
     }
 
     /// <summary>Brings the library up to date with the scene: new and changed colliders, moved transforms.</summary>

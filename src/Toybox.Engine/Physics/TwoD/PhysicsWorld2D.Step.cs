@@ -31,8 +31,9 @@ public sealed partial class PhysicsWorld2D
         }
         foreach (var area in Areas) area.Apply(this, dt);
         foreach (var j in Joints) j.BeforeStep();
+        ChooseSweeps(dt);
         W.Step(dt);
-        DetectKinematicTriggers();
+        DetectTriggers();
         if (_recheck.Count > 0)
         {
             foreach (var p in _recheck)
@@ -60,6 +61,57 @@ public sealed partial class PhysicsWorld2D
         }
         Dispatch();
     }
+
+    /// <summary>
+    /// A body moving less than about its own thinnest half extent in a step cannot cross even a thin wall,
+    /// so the library's swept test (which allocates for every pair it checks) runs only for continuous bodies
+    /// fast enough to need it this step: by their own speed, or by that of a body they touch or are jointed
+    /// to (a flipper about to strike, a fast ball about to hit), motors counted at their set speed.
+    /// Discrete bodies are never swept.
+    /// </summary>
+    void ChooseSweeps(float dt)
+    {
+        foreach (var rb in _bodies)
+        {
+            var b = rb.Body!;
+            if (rb.BodyType == BodyType2D.Static || !b.Awake) { rb.PointSpeed = 0f; continue; }
+            float spin = MathF.Abs(b.AngularVelocity);
+            for (var je = b.JointList; je != null; je = je.Next)
+                if (je.Joint is nkast.Aether.Physics2D.Dynamics.Joints.RevoluteJoint r) spin = MathF.Max(spin, MotorSpin(r));
+            rb.PointSpeed = b.LinearVelocity.Length() + spin * rb.SweepRadius;
+        }
+        foreach (var rb in _bodies)
+        {
+            var b = rb.Body!;
+            bool sweep = false;
+            if (rb.ContinuousCollision && rb.BodyType != BodyType2D.Static && b.Awake)
+            {
+                float limit = SweepShare * rb.SweepReach / dt;
+                sweep = rb.PointSpeed > limit;
+                for (var ce = b.ContactList; ce != null && !sweep; ce = ce.Next)
+                    sweep = ce.Other.Tag is Rigidbody2D o && o.PointSpeed + rb.PointSpeed > limit;
+                for (var je = b.JointList; je != null && !sweep; je = je.Next)
+                    sweep = je.Other?.Tag is Rigidbody2D o && o.PointSpeed + rb.PointSpeed > limit;
+            }
+            if (b.IsBullet != sweep) { b.IsBullet = sweep; b.IgnoreCCD = !sweep; }
+        }
+    }
+
+    /// <summary>The speed a hinge's motor may turn its bodies at this step: none while it holds them against a limit.</summary>
+    static float MotorSpin(nkast.Aether.Physics2D.Dynamics.Joints.RevoluteJoint r)
+    {
+        if (!r.MotorEnabled || r.MotorSpeed == 0f) return 0f;
+        if (r.LimitEnabled)
+        {
+            const float slop = 2f * Mathx.Deg2Rad;
+            float a = r.JointAngle;
+            if (r.MotorSpeed > 0f ? a >= r.UpperLimit - slop : a <= r.LowerLimit + slop) return 0f;
+        }
+        return MathF.Abs(r.MotorSpeed);
+    }
+
+    /// <summary>The share of its thinnest half extent a continuous body may move in a step unswept.</summary>
+    const float SweepShare = 0.5f;
 
     static void WriteBack(Rigidbody2D rb)
     {

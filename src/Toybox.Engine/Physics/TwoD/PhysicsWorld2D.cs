@@ -47,7 +47,14 @@ public sealed partial class PhysicsWorld2D : PhysicsWorldBase<Rigidbody2D, Colli
     ABody? _ground;
 
     /// <summary>A static body at the origin that joints without a connected body hang on.</summary>
-    internal ABody Ground => _ground ??= W.CreateBody(default, 0f, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
+    internal ABody Ground
+    {
+        get
+        {
+            if (_ground == null) { _ground = W.CreateBody(default, 0f, nkast.Aether.Physics2D.Dynamics.BodyType.Static); _ground.IgnoreCCD = true; }
+            return _ground;
+        }
+    }
 
     internal sealed class Pair : PairBase<Collider2D>
     {
@@ -70,6 +77,9 @@ public sealed partial class PhysicsWorld2D : PhysicsWorldBase<Rigidbody2D, Colli
         W.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
         W.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
         W.ContactManager.CollideMultithreadThreshold = int.MaxValue;
+        // Trigger overlaps are found by our own test (DetectTriggers): the library's test for a sensor
+        // builds new vertex arrays for every pair on every step.
+        W.ContactManager.ContactFilter = static (a, b) => !a.IsSensor && !b.IsSensor;
         W.ContactManager.BeginContact += OnBeginContact;
         W.ContactManager.EndContact += OnEndContact;
     }

@@ -37,6 +37,9 @@ public sealed class Rigidbody2D : Component
     internal readonly List<Collider2D> Colliders = new();
     internal Vector2 PendingForce, PendingImpulse;
     internal float PendingTorque, PendingAngularImpulse;
+    internal float SweepReach = float.PositiveInfinity;  // thinnest half extent of the solid shapes (0 for edges)
+    internal float SweepRadius;                           // farthest shape point from the centre of mass
+    internal float PointSpeed;                            // the step's fastest point speed, estimated before it
 
     /// <summary>Default value: Dynamic.</summary>
     public BodyType2D BodyType
@@ -75,8 +78,17 @@ public sealed class Rigidbody2D : Component
     /// <summary>The body does not turn. Default value: false.</summary>
     public bool FixedRotation { get => _fixedRotation; set { _fixedRotation = value; if (Body != null) { Body.FixedRotation = value; MassDirty = true; } } }
 
-    /// <summary>Continuous collision against every body, for fast small bodies. Default value: false.</summary>
-    public bool ContinuousCollision { get => _continuous; set { _continuous = value; if (Body != null) Body.IsBullet = value; } }
+    /// <summary>
+    /// Continuous collision: a fast body stops at what it would hit during the step (static, kinematic and
+    /// other bodies) instead of passing through a thin one. Off (discrete), a body is tested against others
+    /// only at the end of each step, so one fast enough to cross a wall in one step passes it.
+    /// Default value: false.
+    /// </summary>
+    public bool ContinuousCollision
+    {
+        get => _continuous;
+        set { _continuous = value; if (!value && Body != null) { Body.IsBullet = false; Body.IgnoreCCD = true; } }
+    }
 
     /// <summary>The body may fall asleep when it rests. Default value: true.</summary>
     public bool CanSleep { get => _canSleep; set { _canSleep = value; if (Body != null) Body.SleepingAllowed = value; } }
@@ -229,7 +241,9 @@ public sealed class Rigidbody2D : Component
         b.AngularDamping = _angularDrag;
         b.IgnoreGravity = _gravityScale != 1f;
         b.FixedRotation = _fixedRotation;
-        b.IsBullet = _continuous;
+        // Swept only while it moves fast enough to need it (decided each step by the world).
+        b.IsBullet = false;
+        b.IgnoreCCD = true;
         b.SleepingAllowed = _canSleep;
         b.LinearVelocity = A(_velocity);
         b.AngularVelocity = _angularVelocity * Mathx.Deg2Rad;

@@ -97,7 +97,7 @@ public class Carota : Component
         tagli++;
         if (tagli >= pezzi.Length - 1) Reset();
         yield return Wait.RealSeconds(0.1f);
-        if (telecamera != null) telecamera.MoveZTo(telecamera.Position.Z + posZ, 0.1f);
+        if (telecamera != null) telecamera.MoveZTo(telecamera.Position.Z + posZ, 0.1f).Recycled();
         isSlicing = false;
     }
 
@@ -113,7 +113,7 @@ public class Carota : Component
         if (telecamera != null)
         {
             World.Tweens.Kill(telecamera);
-            telecamera.MoveZTo(posizioneIniziale.Z, 0.5f);
+            telecamera.MoveZTo(posizioneIniziale.Z, 0.5f).Recycled();
         }
         if (carota != null)
         {

@@ -119,7 +119,7 @@ public class SmoothInk : Component
         var look = pennello.SceneObject.GetComponent<IFadable>();
         if (look == null) return;
         World.Tweens.Kill(look);
-        look.FadeTo(alpha, BrushFadeSeconds, World);
+        look.FadeTo(alpha, BrushFadeSeconds, World).Recycled();
     }
 
     public void TogglePennello()

@@ -82,6 +82,8 @@ public static class WoodBlockTemplate
         var rb = o.AddComponent<Rigidbody2D>();
         rb.Mass = 0.4f + 0.5f * size.X * size.Y;
         rb.AngularDrag = 0.3f;
+        // A thrown block can cross a wall in one step.
+        rb.ContinuousCollision = true;
         Collider2D col = shape switch
         {
             BlockShape.Round => o.AddCircle(size.X / 2f),

@@ -37,6 +37,8 @@ public static class CoinFootballTemplate
             body.GravityScale = 0f;
             body.Drag = 1.1f;
             body.AngularDrag = 3f;
+            // A flicked coin can cross the rim in one step.
+            body.ContinuousCollision = true;
             var act = coin.AddComponent<ActivateMoney>();
             act.id = i;
             act.cameraMoney = game;

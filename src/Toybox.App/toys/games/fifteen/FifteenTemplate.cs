@@ -55,6 +55,8 @@ public static class FifteenTemplate
             body.GravityScale = 0f;
             body.FixedRotation = true;
             body.Drag = 8f;
+            // A flung block can cross the rim in one step.
+            body.ContinuousCollision = true;
             var snap = b.AddComponent<FifteenBlock>();
             snap.body = body;
             snap.origin = Origin;

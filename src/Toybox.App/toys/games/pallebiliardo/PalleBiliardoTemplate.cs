@@ -62,6 +62,8 @@ public static class PalleBiliardoTemplate
         body.GravityScale = 0f;
         body.Drag = 0.6f;
         body.AngularDrag = 0.8f;
+        // A flung ball can cross a wall in one step.
+        body.ContinuousCollision = true;
         var c = b.AddCircle(BallR);
         c.Restitution = 0.55f;
         c.Friction = 0.15f;

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Toybox.App.Feedback;
 using Toybox.Engine;
@@ -185,20 +184,15 @@ public class SplineRk : Component
     /// <summary>Unscaled time of the last launch on this path.</summary>
     public double BusySince { get; private set; } = double.NegativeInfinity;
 
-    Sequence? _busy;
-
     public void Move()
     {
         isMove = true;
         BusySince = Clock.UnscaledTime;
-        if (_busy != null) StopSequence(_busy);
-        _busy = StartSequence(Busy());
     }
 
-    IEnumerator Busy()
+    // Frees the path once its time is up, after the frame's updates (a clock check: no sequence per launch).
+    protected override void OnLateUpdate()
     {
-        yield return Wait.RealSeconds(busySeconds);
-        isMove = false;
-        _busy = null;
+        if (isMove && Clock.UnscaledTime >= BusySince + busySeconds - 1e-9) isMove = false;
     }
 }

@@ -44,9 +44,10 @@ public class BollaImballaggio : Component
         numero = Rand.Range(0, g?.spriteBolleRotte.Length ?? 0);
         scoppiata = true;
         Show(g?.spriteBolleRotte, numero);
-        // A small squash as the air goes out.
-        Transform.LocalScale = new Vector3(1.12f, 0.9f, 1f);
-        Transform.ScaleTo(Vector3.One, 0.18f).SetEase(Ease.OutBack).SetOwner(this);
+        // A small squash as the air goes out (of the picture only: the collider keeps its shape).
+        var look = spriteRenderer != null ? spriteRenderer.Transform : Transform;
+        look.LocalScale = new Vector3(1.12f, 0.9f, 1f);
+        look.ScaleTo(Vector3.One, 0.18f).SetEase(Ease.OutBack).SetOwner(this).Recycled();
         g?.AumentaScoppio();
     }
 

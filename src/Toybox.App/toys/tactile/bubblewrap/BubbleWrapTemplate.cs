@@ -132,7 +132,8 @@ public static class BubbleWrapTemplate
     static SceneObject BubblePrefab()
     {
         var b = new SceneObject("Bubble");
-        var sr = b.AddSprite(BubbleWrapArt.WholeBubbles[0], SortingOrders.Board + 1);
+        // The picture on a child: the pop's squash scales it alone, so the collider keeps its shape (no rebuild).
+        var sr = Parts.Sprite(b, "Look", Vector3.Zero, BubbleWrapArt.WholeBubbles[0], SortingOrders.Board + 1);
         var col = b.AddCircle(0.3f);
         var bolla = b.AddComponent<BollaImballaggio>();
         bolla.spriteRenderer = sr;

@@ -134,7 +134,7 @@ public class KeyBoardButton : Component
         Vibration.Vibrate(25);
         if (pulsante != null)
         {
-            var t = pulsante.Transform.MoveLocalYTo(posYY, velocitaPressione).SetOwner(this).OnComplete(FinePressione);
+            var t = pulsante.Transform.MoveLocalYTo(posYY, velocitaPressione).SetOwner(this).OnComplete(FinePressione).Recycled();
             if (curvaPressione != null) t.SetEase(curvaPressione);
         }
         if (suonoPremuto.Length > 0) ToySounds.Play(World, suonoPremuto[Rand.Range(0, suonoPremuto.Length)], 1f, randomPitch, 1f, 1, false);
@@ -148,7 +148,7 @@ public class KeyBoardButton : Component
     {
         if (pulsante != null)
         {
-            var t = pulsante.Transform.MoveLocalYTo(posY, velocitaLascia).SetOwner(this);
+            var t = pulsante.Transform.MoveLocalYTo(posY, velocitaLascia).SetOwner(this).Recycled();
             if (curvaLascia != null) t.SetEase(curvaLascia);
         }
         if (suonoLasciato.Length > 0) ToySounds.Play(World, suonoLasciato[Rand.Range(0, suonoLasciato.Length)], 1f, randomPitch, 1f, 0, false);

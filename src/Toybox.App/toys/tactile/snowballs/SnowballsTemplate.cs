@@ -57,6 +57,8 @@ public static class SnowballsTemplate
             // Light enough that a shake's kick sends it well across the snow.
             rb.Mass = 0.35f;
             rb.Drag = 0.9f;
+            // A flung ball can cross a wall in one step.
+            rb.ContinuousCollision = true;
             rb.FixedRotation = true;
             var col = ball.AddCircle(size);
             col.Restitution = 0.25f;
