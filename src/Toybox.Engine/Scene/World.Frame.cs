@@ -112,7 +112,7 @@ public sealed partial class World
         {
             var batch = _pendingStart.ToArray();
             _pendingStart.Clear();
-            _pendingStartSet.Clear();
+            foreach (var c in batch) c.StartQueued = false;
             List<Component>? notYet = null;
             foreach (var c in batch)
             {

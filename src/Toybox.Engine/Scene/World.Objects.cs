@@ -81,7 +81,8 @@ public sealed partial class World
     {
         c.EnabledState = true;
         Guard(c, "enabling", static c => c.CallEnabled());
-        if (!c.Started && _pendingStartSet.Add(c)) _pendingStart.Add(c);
+        // A flag rather than a search of the list: enabling thousands of components at once stays linear.
+        if (!c.Started && !c.StartQueued) { c.StartQueued = true; _pendingStart.Add(c); }
     }
 
     void DisableComponent(Component c)
@@ -185,7 +186,7 @@ public sealed partial class World
         // Left in the live list (its hooks skip destroyed components) until the end of the frame: removing
         // each of a big tree's components one by one would cost the square of their number.
         _liveDead++;
-        if (_pendingStartSet.Remove(c)) _pendingStart.Remove(c);
+        if (c.StartQueued) { c.StartQueued = false; _pendingStart.Remove(c); }
     }
 
     /// <summary>First live object with this name (depth first over the top-level objects).</summary>

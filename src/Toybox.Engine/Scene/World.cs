@@ -14,8 +14,6 @@ public sealed partial class World : IDisposable
     readonly List<SceneObject> _roots = new();
     readonly List<Component> _live = new();           // created components, in creation order
     readonly List<Component> _pendingStart = new();
-    // Membership of the pending starts, so enabling thousands of components at once stays linear.
-    readonly HashSet<Component> _pendingStartSet = new(ReferenceEqualityComparer.Instance);
     // Destroyed components still in the live list, taken out together at the end of the frame.
     int _liveDead;
     readonly List<SceneObject> _destroyQueue = new();
