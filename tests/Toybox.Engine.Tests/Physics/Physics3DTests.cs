@@ -186,6 +186,41 @@ public class Physics3DTests
         Assert.Equal(1f, after.Normal.Y, 3);
     }
 
+    // A piece deep inside a big trigger (or itself a trigger, or a trigger in a solid): enter once, stays, exit once when it leaves.
+    [Theory]
+    [InlineData(true, false, "hull")]
+    [InlineData(true, true, "hull")]
+    [InlineData(false, true, "hull")]
+    [InlineData(true, false, "ball")]
+    [InlineData(true, true, "box")]
+    public void Deep_overlaps_with_a_trigger_enter_stay_and_exit(bool bigIsTrigger, bool pieceIsTrigger, string piece)
+    {
+        using var h = new Harness();
+        var big = h.World.CreateObject("Big");
+        big.AddComponent<SphereCollider>(c => { c.Radius = 1.5f; c.IsTrigger = bigIsTrigger; });
+        var bigRec = big.AddComponent<Recorder>();
+        var o = h.World.CreateObject("Piece");
+        o.Transform.Position = new Vector3(0.2f, 0.1f, 0);
+        var body = o.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        switch (piece)
+        {
+            case "hull": o.AddComponent<ConvexMeshCollider>(c => { c.Mesh = MeshBuilder.Sphere(0.3f, 8, 6); c.IsTrigger = pieceIsTrigger; }); break;
+            case "ball": o.AddComponent<SphereCollider>(c => { c.Radius = 0.3f; c.IsTrigger = pieceIsTrigger; }); break;
+            default: o.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.4f); c.IsTrigger = pieceIsTrigger; }); break;
+        }
+        var rec = o.AddComponent<Recorder>();
+        Kit.Steps(h, 10);
+        Assert.Equal(1, rec.Count("tenter:Big"));
+        Assert.Equal(1, bigRec.Count("tenter:Piece"));
+        Assert.True(rec.Count("tstay:Big") >= 5, $"stays {rec.Count("tstay:Big")}");
+        Assert.Equal(0, rec.CountPrefix("enter") + rec.CountPrefix("texit"));
+        body.Position = new Vector3(5, 0, 0);
+        Kit.Steps(h, 3);
+        Assert.Equal(1, rec.Count("texit:Big"));
+        Assert.Equal(1, bigRec.Count("texit:Piece"));
+    }
+
     // Ended pairs are reused for later ones: each new pair starts fresh, with its own other collider and contact.
     [Fact]
     public void A_ball_moved_between_a_trigger_and_a_box_gets_fresh_pairs_each_time()

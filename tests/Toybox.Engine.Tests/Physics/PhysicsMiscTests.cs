@@ -345,23 +345,31 @@ public class PulsingCircleTests
         protected override void OnTriggerExit(Collider o) => Exits++;
     }
 
-    [Fact]
-    public void A_pulsing_static_circle_acts_at_its_new_size_keeps_its_overlaps_and_allocates_nothing()
+    static void Shape(SceneObject o, bool box, bool trigger)
+    {
+        if (box) o.AddComponent<BoxCollider2D>(c => { c.Size = Vector2.One; c.IsTrigger = trigger; });
+        else o.AddComponent<CircleCollider2D>(c => { c.Radius = 0.5f; c.IsTrigger = trigger; });
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_pulsing_static_circle_or_box_acts_at_its_new_size_keeps_its_overlaps_and_allocates_nothing(bool box)
     {
         using var h = new Harness();
         var ring = h.World.CreateObject("Ring");
-        ring.AddComponent<CircleCollider2D>(c => { c.Radius = 0.5f; c.IsTrigger = true; });
+        Shape(ring, box, true);
         var count = ring.AddComponent<TriggerCount>();
         var cap = h.World.CreateObject("Cap");
         cap.Transform.Position = new Vector3(5, 0, 0);
-        cap.AddComponent<CircleCollider2D>(c => c.Radius = 0.5f);
+        Shape(cap, box, false);
         var inside = Kit.Ball2D(h.World, "Inside", new Vector2(0.2f, 0), 0.1f).GetComponent<Rigidbody2D>()!;
         var beside = Kit.Ball2D(h.World, "Beside", new Vector2(5.9f, 0), 0.3f).GetComponent<Rigidbody2D>()!;
         inside.GravityScale = beside.GravityScale = 0;
         inside.CanSleep = false;
         Kit.Steps(h, 5);
         Assert.InRange(beside.Position.X, 5.89f, 5.91f);
-        // The cap grows to twice its radius: the ball beside it is pushed out to the new rim.
+        // The cap grows to twice its size: the ball beside it is pushed out to the new rim.
         cap.Transform.LocalScale = new Vector3(2, 2, 1);
         Kit.Steps(h, 30);
         Assert.True(beside.Position.X > 6.25f, $"ball at {beside.Position.X}");

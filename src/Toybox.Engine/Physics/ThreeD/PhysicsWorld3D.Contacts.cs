@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -29,19 +30,28 @@ public sealed partial class PhysicsWorld3D
 
     /// <summary>
     /// Spheres and capsules, with each other and with boxes, get their contact here in closed form instead of
-    /// the library's general search (the same contact, found exactly and far faster for deep overlaps); the
-    /// library then skips the pair. Pairs with a body that sweeps stay with the library, whose swept test
-    /// asks this filter too.
+    /// the library's general search (the same contact, found exactly and far faster for deep overlaps); pairs
+    /// with a trigger get only the overlap test, without the search for depth and points. The library then
+    /// skips the pair. Pairs with a body that sweeps stay with the library, whose swept test asks this filter too.
     /// </summary>
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (!ClosedFormContacts || proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
         var ba = a.RigidBody; var bb = b.RigidBody;
         if (ba == null || bb == null || ba.EnableCcd || bb.EnableCcd) return true;
-        if (!RoundContacts.Describe(a, out var la) || !RoundContacts.Describe(b, out var lb) || !RoundContacts.Handles(la, lb)) return true;
+        bool trigger = _byShape.TryGetValue(a.ShapeId, out var ca) && _byShape.TryGetValue(b.ShapeId, out var cb) && ca != cb && (ca.IsTrigger || cb.IsTrigger);
+        Unsafe.SkipInit(out RoundContacts.Local la);
+        Unsafe.SkipInit(out RoundContacts.Local lb);
+        if (!trigger && (!RoundContacts.Describe(a, out la) || !RoundContacts.Describe(b, out lb) || !RoundContacts.Handles(la, lb))) return true;
         if (b.ShapeId < a.ShapeId) { (a, b) = (b, a); (ba, bb) = (bb, ba); (la, lb) = (lb, la); }
         ref var da = ref ba.Data; ref var db = ref bb.Data;
         if (!da.IsActive && !db.IsActive || da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic) return false;
+        if (trigger)
+        {
+            // A trigger needs only whether the shapes overlap, not how deep or where.
+            if (NarrowPhase.Overlap(a, b, da.Orientation, db.Orientation, da.Position, db.Position)) _triggerHits.Add((_byShape[a.ShapeId], _byShape[b.ShapeId]));
+            return false;
+        }
         if (!RoundContacts.Collide(la, Rigidbody.N(da.Position), Rigidbody.N(da.Orientation), lb, Rigidbody.N(db.Position), Rigidbody.N(db.Orientation),
                 out var pa, out var pb, out var n, out float depth)) return false;
         var pointA = Rigidbody.J(pa); var pointB = Rigidbody.J(pb); var normal = Rigidbody.J(n);

@@ -192,6 +192,33 @@ public sealed class BoxCollider2D : Collider2D
         var h = _size / 2;
         AddPolygon(shapes, new[] { new Vector2(-h.X, -h.Y), new Vector2(h.X, -h.Y), new Vector2(h.X, h.Y), new Vector2(-h.X, h.Y) }, Offset, m, Density);
     }
+
+    /// <summary>
+    /// Brings a built box to a new pose or scale in place (a box stretched every frame rebuilds nothing);
+    /// false when it cannot (then it is rebuilt).
+    /// </summary>
+    internal bool Refit(PolygonShape shape, Matrix4x4 m)
+    {
+        if (shape.Vertices.Count != 4) return false;
+        var h = _size / 2;
+        AV2 a = P(Offset + new Vector2(-h.X, -h.Y), m), b = P(Offset + new Vector2(h.X, -h.Y), m);
+        AV2 c = P(Offset + new Vector2(h.X, h.Y), m), d = P(Offset + new Vector2(-h.X, h.Y), m);
+        float area = (b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y);
+        if (MathF.Abs(area) < 1e-7f) return false;
+        if (area < 0) (b, d) = (d, b);   // a mirrored box: keep the winding counter-clockwise
+        var v = shape.Vertices;
+        v[0] = a; v[1] = b; v[2] = c; v[3] = d;
+        for (int i = 0; i < 4; i++)
+        {
+            var e = v[(i + 1) % 4] - v[i];
+            float len = MathF.Sqrt(e.X * e.X + e.Y * e.Y);
+            shape.Normals[i] = new AV2(e.Y / len, -e.X / len);
+        }
+        shape.Density = shape.Density;   // recomputes the area, centroid and inertia
+        Proxies.Clear();
+        ProxyStart.Clear();
+        return true;
+    }
 }
 
 /// <summary>A closed outline; concave outlines are split into convex pieces.</summary>

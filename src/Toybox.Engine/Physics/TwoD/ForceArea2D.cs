@@ -47,8 +47,8 @@ public sealed class ForceArea2D : Component
     {
         _seen.Clear();
         _touching.Clear();
-        foreach (var c in SceneObject.GetComponents<Collider2D>())
-            if (c.IsActiveAndEnabled) sim.Touching(c, _touching);
+        foreach (var comp in SceneObject.ComponentList)
+            if (comp is Collider2D c && c.IsAlive && c.IsActiveAndEnabled) sim.Touching(c, _touching);
         if (_touching.Count == 0) return;
         var dir = ForceVector;
         float mag = ForceMagnitude;

@@ -1,4 +1,5 @@
 using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using AContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
 using AV2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector3 = System.Numerics.Vector3;
@@ -135,7 +136,7 @@ public sealed partial class PhysicsWorld2D
     Collider2D? _kc;
     nkast.Aether.Physics2D.Common.Transform _kxf;
     nkast.Aether.Physics2D.Collision.Shapes.Shape? _kshape;
-    int _kproxy;
+    int _kfixture, _kchild;
     nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate? _triggerQuery;
 
     void FindTriggerOverlaps(Collider2D c)
@@ -143,14 +144,14 @@ public sealed partial class PhysicsWorld2D
         _triggerQuery ??= TriggerOverlap;
         _kc = c;
         _kxf = c.OnBody!.GetTransform();
-        EnsureProxies(c);
         for (int fi = 0; fi < c.Fixtures.Count; fi++)
         {
             var f = c.Fixtures[fi];
             for (int i = 0; i < f.Shape.ChildCount; i++)
             {
                 f.Shape.ComputeAABB(out var box, ref _kxf, i);
-                _kproxy = c.ProxyStart[fi] + i;
+                _kfixture = fi;
+                _kchild = i;
                 _kshape = f.Shape;
                 W.QueryAABB(_triggerQuery, ref box);
             }
@@ -167,25 +168,44 @@ public sealed partial class PhysicsWorld2D
         if (_pairs.TryGet(c, d, out var known) && known.Manual && known.ManualSeen == _stepIndex) return true;
         for (var je = me.JointList; je != null; je = je.Next)
             if (je.Other == d.OnBody && !je.Joint.CollideConnected) return true;
+        var xf = d.OnBody.GetTransform();
+        for (int j = 0; j < g.Shape.ChildCount; j++)
+            if (Overlaps(c, d, g, j, ref xf)) { ManualHit(c, d); break; }
+        return true;
+    }
+
+    /// <summary>
+    /// Whether the query's shape child and child <paramref name="j"/> of <paramref name="g"/> overlap: circles,
+    /// boxes and polygons by the library's contact tests (they read the shapes as they are now), anything with
+    /// a chain by the distance between the shapes' cached proxies.
+    /// </summary>
+    bool Overlaps(Collider2D c, Collider2D d, nkast.Aether.Physics2D.Dynamics.Fixture g, int j, ref nkast.Aether.Physics2D.Common.Transform xf)
+    {
+        var m = new Manifold();
+        switch (_kshape)
+        {
+            case CircleShape a when g.Shape is CircleShape b: Collision.CollideCircles(ref m, a, ref _kxf, b, ref xf); return m.PointCount > 0;
+            case CircleShape a when g.Shape is PolygonShape b: Collision.CollidePolygonAndCircle(ref m, b, ref xf, a, ref _kxf); return m.PointCount > 0;
+            case CircleShape a when g.Shape is EdgeShape b: Collision.CollideEdgeAndCircle(ref m, b, ref xf, a, ref _kxf); return m.PointCount > 0;
+            case PolygonShape a when g.Shape is CircleShape b: Collision.CollidePolygonAndCircle(ref m, a, ref _kxf, b, ref xf); return m.PointCount > 0;
+            case PolygonShape a when g.Shape is PolygonShape b: Collision.CollidePolygons(ref m, a, ref _kxf, b, ref xf); return m.PointCount > 0;
+            case EdgeShape a when g.Shape is CircleShape b: Collision.CollideEdgeAndCircle(ref m, a, ref _kxf, b, ref xf); return m.PointCount > 0;
+        }
+        EnsureProxies(c);
         EnsureProxies(d);
         int gi = d.Fixtures.IndexOf(g);
-        if (gi < 0) return true;
+        if (gi < 0) return false;
         var input = new DistanceInput
         {
-            ProxyA = c.Proxies[_kproxy],
+            ProxyA = c.Proxies[c.ProxyStart[_kfixture] + _kchild],
+            ProxyB = d.Proxies[d.ProxyStart[gi] + j],
             TransformA = _kxf,
-            TransformB = d.OnBody.GetTransform(),
+            TransformB = xf,
             UseRadii = false,
         };
         // Radii are taken from the shapes themselves, which a pulsing circle changes in place.
-        float reach = _kshape!.Radius + g.Shape.Radius;
-        for (int j = 0; j < g.Shape.ChildCount; j++)
-        {
-            input.ProxyB = d.Proxies[d.ProxyStart[gi] + j];
-            Distance.ComputeDistance(out var output, out _, input);
-            if (output.Distance < reach + 1.1920929E-06f) { ManualHit(c, d); break; }
-        }
-        return true;
+        Distance.ComputeDistance(out var output, out _, input);
+        return output.Distance < _kshape!.Radius + g.Shape.Radius + 1.1920929E-06f;
     }
 
     static void EnsureProxies(Collider2D c)

@@ -102,7 +102,7 @@ public sealed partial class PhysicsWorld2D
         bool live = c.Registered && c.IsActiveAndEnabled;
         var host = live ? FindHost(c) : null;
         bool same = live && c.OnBody != null && c.BuiltTrigger == c.IsTrigger && host == c.Host;
-        if (same && c is CircleCollider2D circle && c.Fixtures.Count == 1 && c.Fixtures[0].Shape is CircleShape shape) { Refit(circle, shape, host); return; }
+        if (same && c.Fixtures.Count == 1 && Refit(c, c.Fixtures[0].Shape, host)) return;
         Detach(c, same);
         if (!live) return;
         ABody body;
@@ -149,31 +149,50 @@ public sealed partial class PhysicsWorld2D
         body.Awake = true;
     }
 
-    /// <summary>A circle that only moved or scaled on its body keeps its fixture, contacts and pairs.</summary>
-    void Refit(CircleCollider2D c, CircleShape shape, Rigidbody2D? host)
+    /// <summary>
+    /// A circle or box that only moved or scaled on its body keeps its fixture, contacts and pairs; false
+    /// when the shape cannot be refitted in place.
+    /// </summary>
+    bool Refit(Collider2D c, Shape shape, Rigidbody2D? host)
     {
+        if (!(c is CircleCollider2D && shape is CircleShape) && !(c is BoxCollider2D && shape is PolygonShape)) return false;
         Matrix4x4 toBody;
+        Vector2 pos = default;
+        float a = 0f;
         if (host != null)
         {
             var ht = host.Transform;
             var hp = ht.Position;
             toBody = ToFrame(c.Transform, new Vector2(hp.X, hp.Y), AngleOf(ht));
-            c.Refit(shape, toBody);
-            host.MassDirty = true;
         }
         else
         {
             var p = c.Transform.Position;
-            var pos = new Vector2(p.X, p.Y);
-            float a = AngleOf(c.Transform);
+            pos = new Vector2(p.X, p.Y);
+            a = AngleOf(c.Transform);
             toBody = ToFrame(c.Transform, pos, a);
-            c.Refit(shape, toBody);
-            c.OwnStatic!.SetTransform(new AV2(pos.X, pos.Y), a);   // also refreshes the fixture's bounds
         }
+        if (c is CircleCollider2D circle) circle.Refit((CircleShape)shape, toBody);
+        else if (!((BoxCollider2D)c).Refit((PolygonShape)shape, toBody)) return false;
+        // Placing the body again refreshes the fixture's bounds, so queries before the next step see the new shape.
+        if (host != null)
+        {
+            host.MassDirty = true;
+            var hb = host.Body!;
+            var at = hb.Position;
+            hb.SetTransformIgnoreContacts(ref at, hb.Rotation);
+        }
+        else c.OwnStatic!.SetTransform(new AV2(pos.X, pos.Y), a);
         c.RelPose = toBody;
         c.BuiltScale = c.Transform.LossyScale;
         c.PoseVersion = c.Transform.Version;
-        c.OnBody!.Awake = true;
+        // What rests on the shape wakes, so it meets the new shape (or leaves it) at the next step.
+        var onBody = c.OnBody!;
+        onBody.Awake = true;
+        for (var ce = onBody.ContactList; ce != null; ce = ce.Next)
+            if ((ce.Contact.FixtureA.Tag == c || ce.Contact.FixtureB.Tag == c) && ce.Other.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static)
+                ce.Other.Awake = true;
+        return true;
     }
 
     static void ApplyMass(Rigidbody2D rb)

@@ -88,9 +88,14 @@ public class Bubble : Component
     public void Scompari()
     {
         if (col != null) col.Enabled = false;
-        World.Tweens.Value(this, 0f, 1f, tempoAnimazione, v => treshold = v)
-            .SetEase(Ease.OutCirc).SetOwner(this).OnComplete(Scomparsa);
+        // The dissolve runs 0 to 1: the eased progress is the level itself. Delegates made once, the tween reused.
+        _setLevel ??= v => treshold = v;
+        _whole ??= Scomparsa;
+        World.Tweens.Start(this, tempoAnimazione, _setLevel).SetEase(Ease.OutCirc).SetOwner(this).OnComplete(_whole).Recycled();
     }
+
+    Action<float>? _setLevel;
+    Action? _whole;
 
     /// <summary>Whole again, below the screen at a random x.</summary>
     public void Scomparsa()

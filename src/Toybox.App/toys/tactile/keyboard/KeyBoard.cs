@@ -72,9 +72,10 @@ public class KeyBoard : Component
 
     IEnumerator RipetiCancella()
     {
+        var every = Wait.RealSeconds(tempoRipetizione);
         while (true)
         {
-            yield return Wait.RealSeconds(tempoRipetizione);
+            yield return every;
             Cancella();
         }
     }

@@ -42,9 +42,10 @@ public class Pendulum : Component
 
     IEnumerator Snap()
     {
+        var every = Wait.Seconds(SnapSeconds);
         while (true)
         {
-            yield return Wait.Seconds(SnapSeconds);
+            yield return every;
             if (snap != null) ToySounds.Play(World, snap, 1f, 0f, 1f, 0, true);
         }
     }

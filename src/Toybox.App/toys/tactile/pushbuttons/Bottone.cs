@@ -54,7 +54,7 @@ public class Bottone : Component, IPointerDownHandler, IPointerUpHandler, IPoint
         canPress = false;
         FermaAnimazioni();
         _press = StartSequence(AnimazionePremuto());
-        if (icona != null) icona.Transform.ScaleTo(0.9f, TempoIcona).SetOwner(this);
+        if (icona != null) icona.Transform.ScaleTo(0.9f, TempoIcona).SetOwner(this).Recycled();
         if (suonoPremuto != null) ToySounds.Play(World, suonoPremuto, 1f, randomPitchPremuto, 1f, 0, false);
         Controller.Instance?.Vibra(20);
     }
@@ -82,7 +82,7 @@ public class Bottone : Component, IPointerDownHandler, IPointerUpHandler, IPoint
     void IconaPiena()
     {
         if (icona == null) return;
-        var t = icona.Transform.ScaleTo(1f, TempoIcona).SetOwner(this);
+        var t = icona.Transform.ScaleTo(1f, TempoIcona).SetOwner(this).Recycled();
         if (curvaIcona != null) t.SetEase(curvaIcona);
     }
 
@@ -97,10 +97,11 @@ public class Bottone : Component, IPointerDownHandler, IPointerUpHandler, IPoint
     IEnumerator AnimazionePremuto()
     {
         isPressing = true;
+        var frame = Wait.RealSeconds(velocitaAnimazione);
         for (int i = 0; i < spritePremuto.Length; i++)
         {
             Mostra(spritePremuto[i]);
-            yield return Wait.RealSeconds(velocitaAnimazione);
+            yield return frame;
         }
         isPressing = false;
         canPress = true;
@@ -110,10 +111,11 @@ public class Bottone : Component, IPointerDownHandler, IPointerUpHandler, IPoint
     IEnumerator AnimazioneRelease()
     {
         isReleasing = true;
+        var frame = Wait.RealSeconds(velocitaAnimazione);
         for (int i = 0; i < spriteRelease.Length; i++)
         {
             Mostra(spriteRelease[i]);
-            yield return Wait.RealSeconds(velocitaAnimazione);
+            yield return frame;
         }
         isReleasing = false;
         _release = null;
@@ -122,10 +124,11 @@ public class Bottone : Component, IPointerDownHandler, IPointerUpHandler, IPoint
     IEnumerator AnimazioneCancel()
     {
         isCancelling = true;
+        var frame = Wait.RealSeconds(velocitaAnimazione);
         for (int i = 0; i < spriteCancel.Length; i++)
         {
             Mostra(spriteCancel[i]);
-            yield return Wait.RealSeconds(velocitaAnimazione);
+            yield return frame;
         }
         isCancelling = false;
         _cancel = null;
