@@ -52,6 +52,7 @@ public static class WindowRunner
         var overlays = new Overlays(HelpOverlay.ForDataDir(dataDir));
         var fullScreen = new FullScreen();
         var audio = new AudioOut(world);
+        var toyResources = new ToyResources();
         RenderTexture2D rt = default;
         int rtW = 0, rtH = 0;
         int shotFrames = o.Frames ?? (o.Shot != null ? 120 : int.MaxValue);
@@ -64,7 +65,7 @@ public static class WindowRunner
             AppEntry.Boot(world, o.Tour ? null : o.Toy);
             using var tour = o.Tour
                 ? new Tour.TourRunner(world, o.TourSeconds, ids: HeadlessRunner.TourIds(o), loops: o.TourLoops, sampleAllocations: o.TourAlloc,
-                    shotDir: o.TourShots, shoot: path => rtW > 0 && WriteShot(rt, path))
+                    shotDir: o.TourShots, shoot: path => rtW > 0 && WriteShot(rt, path), resources: ToyResources.Summary)
                 : null;
             long frame = 0;
             // Made once: a lambda per frame would allocate in every frame.
@@ -102,6 +103,8 @@ public static class WindowRunner
                 if (o.Shot != null || tour != null) dt = 1f / 60f;
                 pic.Target = rt; pic.W = pw; pic.H = ph;
                 world.Step(dt, draw);
+                // Asked only once the menu is up: before, the host's lookup would make a host of its own.
+                if (startup.Complete) toyResources.AfterFrame(App.Shell.Controller.Instance?.ActiveToy);
                 audio.Update();
                 // Uploads ahead only while the menu shows: not before it is first drawn, nor while a toy plays.
                 if (startup.Complete && (App.Shell.Controller.Instance?.menu?.ActiveSelf ?? false)) Rendering.GpuWarmup.Step(budgetMs: 4);
@@ -150,8 +153,12 @@ public static class WindowRunner
     {
         try
         {
-            UiFonts.FindFiles();
-            AppEntry.RegisterTemplates();
+            // Side by side: fontconfig (two child processes), the scan of the app for its templates, and
+            // the catalogue's icons, the bulk of the menu's build, drawn on the spare cores (each into a
+            // picture of its own; the picture cache is shared under a lock).
+            var cores = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 2) };
+            Parallel.Invoke(UiFonts.FindFiles, AppEntry.RegisterTemplates,
+                () => Parallel.ForEach(Toybox.App.Shell.MenuScene.CatalogueIds(), cores, id => Toybox.App.Shell.MenuArt.Icon(id)));
             Templates.Load(Toybox.App.Shell.MenuScene.Name);
         }
         catch (Exception e) { Log.Exception(e, "Building the menu ahead failed; it is built when loaded"); }

@@ -62,7 +62,7 @@ public sealed unsafe class AudioOut : IDisposable
     {
         if (!_open) return;
         _mixer.RemoveSink(_sink!);
-        Log.Info($"Sound ring: mean slack {_sink!.MeanAheadMs:F1} ms, margin {_sink.MarginMs:F0} ms, {_sink.Underruns} underruns, {_sink.DroppedMs:F0} ms dropped");
+        Log.Info($"Sound ring: mean slack {_sink!.MeanAheadMs:F1} ms, margin {_sink.MarginMs:F0} ms, {_sink.Underruns} underruns, {_sink.DroppedMs:F0} ms dropped, new sounds started {_sink.MeanLeadMs:F1} ms ahead of their frame");
         Raylib.StopAudioStream(_stream);
         Raylib.UnloadAudioStream(_stream);
         _active = null;

@@ -20,7 +20,9 @@ internal static unsafe class MeshCache
         public bool Expanded;
         public int[][] TriCopies = Array.Empty<int[]>();
         public bool HasColors;
-        public int LastUsedFrame;
+        /// <summary>The parts' CPU-side arrays were freed after upload: a change uploads anew.</summary>
+        public bool GpuOnly;
+        public int LastUsedFrame, Born;
     }
 
     static readonly Dictionary<Engine.Mesh, Entry> Entries = new(ReferenceEqualityComparer.Instance);
@@ -39,13 +41,41 @@ internal static unsafe class MeshCache
         foreach (var m in Stale) { Free(Entries[m]); Entries.Remove(m); }
     }
 
-    /// <summary>Keeps a mesh's GPU copy however long it goes undrawn (a template's, shared by every instance).</summary>
-    public static void Pin(Engine.Mesh m) => Pinned.Add(m);
+    /// <summary>
+    /// Keeps a mesh's GPU copy however long it goes undrawn (a template's, shared by every instance), and
+    /// frees the copy of its vertices kept beside the GPU buffers for in-place updates: templates do not
+    /// change, and one that does is uploaded anew.
+    /// </summary>
+    public static void Pin(Engine.Mesh m)
+    {
+        Pinned.Add(m);
+        if (Entries.TryGetValue(m, out var e) && !e.GpuOnly) ReleaseCpuCopies(e);
+    }
+
+    /// <summary>Bytes of vertex and index copies freed by <see cref="Pin"/> so far.</summary>
+    public static long ReleasedBytes { get; private set; }
+
+    static void ReleaseCpuCopies(Entry e)
+    {
+        for (int i = 0; i < e.Parts.Length; i++)
+        {
+            ref var p = ref e.Parts[i];
+            if (p.VertexCount == 0) continue;
+            ReleasedBytes += p.VertexCount * (p.Colors != null ? 36L : 32L) + (p.Indices != null ? p.TriangleCount * 6L : 0);
+            Raylib.MemFree(p.Vertices); p.Vertices = null;
+            Raylib.MemFree(p.TexCoords); p.TexCoords = null;
+            Raylib.MemFree(p.Normals); p.Normals = null;
+            if (p.Colors != null) { Raylib.MemFree(p.Colors); p.Colors = null; }
+            if (p.Indices != null) { Raylib.MemFree(p.Indices); p.Indices = null; }
+        }
+        e.TriCopies = Array.Empty<int[]>();
+        e.GpuOnly = true;
+    }
 
     /// <summary>The uploaded parts of a mesh (one per sub-mesh); empty when it has nothing to draw.</summary>
     public static ReadOnlySpan<Mesh> Get(Engine.Mesh m)
     {
-        if (!Entries.TryGetValue(m, out var e)) { e = new Entry(); Entries[m] = e; }
+        if (!Entries.TryGetValue(m, out var e)) { e = new Entry { Born = _frame }; Entries[m] = e; }
         e.LastUsedFrame = _frame;
         if (e.Version != m.Version)
         {
@@ -57,7 +87,7 @@ internal static unsafe class MeshCache
 
     static bool TryUpdate(Entry e, Engine.Mesh m)
     {
-        if (e.Parts.Length == 0 || e.Expanded || e.VertexCount != m.Vertices.Length || e.Parts.Length != m.SubMeshCount) return false;
+        if (e.Parts.Length == 0 || e.Expanded || e.GpuOnly || e.VertexCount != m.Vertices.Length || e.Parts.Length != m.SubMeshCount) return false;
         if (e.HasColors != (m.Colors.Length == m.Vertices.Length)) return false;
         for (int s = 0; s < m.SubMeshCount; s++)
         {
@@ -80,6 +110,7 @@ internal static unsafe class MeshCache
 
     static void Upload(Entry e, Engine.Mesh m)
     {
+        e.GpuOnly = false;
         int n = m.Vertices.Length;
         e.VertexCount = n;
         e.HasColors = m.Colors.Length == n && n > 0;
@@ -150,6 +181,31 @@ internal static unsafe class MeshCache
     {
         foreach (var p in e.Parts) if (p.VertexCount > 0) Raylib.UnloadMesh(p);
         e.Parts = Array.Empty<Mesh>();
+    }
+
+    public static int Frame => _frame;
+
+    /// <summary>GPU meshes held (engine meshes, not parts), the pinned ones among them, and the vertices uploaded.</summary>
+    public static (int Count, int Pinned, long Vertices) Stats()
+    {
+        long v = 0;
+        foreach (var e in Entries.Values) foreach (var p in e.Parts) v += p.VertexCount;
+        return (Entries.Count, Pinned.Count, v);
+    }
+
+    /// <summary>
+    /// Frees the unpinned meshes first uploaded at or after <paramref name="frame"/> and not drawn in the
+    /// last frame: what a toy that just ended made while it ran. Returns how many were freed.
+    /// </summary>
+    public static int FreeBornSince(int frame)
+    {
+        Stale.Clear();
+        foreach (var kv in Entries)
+            if (kv.Value.Born >= frame && kv.Value.LastUsedFrame < _frame - 1 && !Pinned.Contains(kv.Key)) Stale.Add(kv.Key);
+        foreach (var m in Stale) { Free(Entries[m]); Entries.Remove(m); }
+        int n = Stale.Count;
+        Stale.Clear();
+        return n;
     }
 
     public static void Clear()

@@ -8,6 +8,7 @@ internal static class RenderTargetCache
 {
     static readonly Dictionary<ETexture, RenderTexture2D> Targets = new(ReferenceEqualityComparer.Instance);
     static readonly Dictionary<ETexture, int> LastUsed = new(ReferenceEqualityComparer.Instance);
+    static readonly Dictionary<ETexture, int> Born = new(ReferenceEqualityComparer.Instance);
     static readonly List<ETexture> Stale = new();
     static int _frame;
 
@@ -18,7 +19,31 @@ internal static class RenderTargetCache
         if (_frame % 120 != 0) return;
         Stale.Clear();
         foreach (var kv in LastUsed) if (_frame - kv.Value > 600) Stale.Add(kv.Key);
-        foreach (var t in Stale) { Raylib.UnloadRenderTexture(Targets[t]); Targets.Remove(t); LastUsed.Remove(t); }
+        foreach (var t in Stale) Free(t);
+    }
+
+    static void Free(ETexture t) { Raylib.UnloadRenderTexture(Targets[t]); Targets.Remove(t); LastUsed.Remove(t); Born.Remove(t); }
+
+    public static int Frame => _frame;
+
+    /// <summary>Render targets held (scratch ones included) and their colour bytes.</summary>
+    public static (int Count, long Bytes) Stats()
+    {
+        long bytes = 0; int n = Targets.Count;
+        foreach (var rt in Targets.Values) bytes += (long)rt.Texture.Width * rt.Texture.Height * 4;
+        foreach (var rt in ScratchRt) if (rt.Id != 0) { n++; bytes += (long)rt.Texture.Width * rt.Texture.Height * 4; }
+        return (n, bytes);
+    }
+
+    /// <summary>Frees the targets made at or after <paramref name="frame"/> and not used in the last frame; returns how many.</summary>
+    public static int FreeBornSince(int frame)
+    {
+        Stale.Clear();
+        foreach (var kv in Born) if (kv.Value >= frame && LastUsed[kv.Key] < _frame - 1) Stale.Add(kv.Key);
+        foreach (var t in Stale) Free(t);
+        int n = Stale.Count;
+        Stale.Clear();
+        return n;
     }
     static readonly RenderTexture2D[] ScratchRt = new RenderTexture2D[2];
 
@@ -36,6 +61,7 @@ internal static class RenderTargetCache
         Rlgl.ClearScreenBuffers();
         if (prev == 0) Rlgl.DisableFramebuffer(); else Rlgl.EnableFramebuffer(prev);
         Targets[t] = rt;
+        Born[t] = _frame;
         return rt;
     }
 
@@ -57,6 +83,7 @@ internal static class RenderTargetCache
         foreach (var rt in Targets.Values) Raylib.UnloadRenderTexture(rt);
         Targets.Clear();
         LastUsed.Clear();
+        Born.Clear();
         for (int i = 0; i < 2; i++) if (ScratchRt[i].Id != 0) { Raylib.UnloadRenderTexture(ScratchRt[i]); ScratchRt[i] = default; }
     }
 }

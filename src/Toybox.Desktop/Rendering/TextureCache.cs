@@ -14,7 +14,7 @@ public static class TextureCache
 {
     sealed class Entry
     {
-        public Texture2D Gpu; public int Version; public int LastUsed;
+        public Texture2D Gpu; public int Version; public int LastUsed, Born;
         public bool Mipmapped; public int LastUpload, Streak;
         public Entry(Texture2D t, int v) { Gpu = t; Version = v; }
     }
@@ -89,7 +89,7 @@ public static class TextureCache
         Raylib.SetTextureFilter(gpu, tex.Filter == Engine.TextureFilter.Point ? Raylib_cs.TextureFilter.Point
             : mips ? Raylib_cs.TextureFilter.Trilinear : Raylib_cs.TextureFilter.Bilinear);
         Raylib.SetTextureWrap(gpu, tex.Wrap == Engine.TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
-        Entries[tex] = new Entry(gpu, tex.Version) { LastUsed = _frame, Mipmapped = mips, LastUpload = _frame };
+        Entries[tex] = new Entry(gpu, tex.Version) { LastUsed = _frame, Born = _frame, Mipmapped = mips, LastUpload = _frame };
         return gpu;
     }
 
@@ -101,6 +101,32 @@ public static class TextureCache
 
     /// <summary>True for render targets: their first row is the bottom of the picture.</summary>
     public static bool IsBottomUp(Engine.Texture2D tex) => tex.IsRenderTarget;
+
+    /// <summary>Frames drawn so far (the count <see cref="FreeBornSince"/> takes).</summary>
+    public static int Frame => _frame;
+
+    /// <summary>GPU textures held, the pinned ones among them, and their bytes (mipmaps not counted).</summary>
+    public static (int Count, int Pinned, long Bytes) Stats()
+    {
+        long bytes = 0;
+        foreach (var e in Entries.Values) bytes += (long)e.Gpu.Width * e.Gpu.Height * 4;
+        return (Entries.Count, Pinned.Count, bytes);
+    }
+
+    /// <summary>
+    /// Frees the unpinned textures first uploaded at or after <paramref name="frame"/> and not drawn in the
+    /// last frame: what a toy that just ended made while it ran. Returns how many were freed.
+    /// </summary>
+    public static int FreeBornSince(int frame)
+    {
+        Stale.Clear();
+        foreach (var kv in Entries)
+            if (kv.Value.Born >= frame && kv.Value.LastUsed < _frame - 1 && !Pinned.Contains(kv.Key)) Stale.Add(kv.Key);
+        foreach (var t in Stale) { Raylib.UnloadTexture(Entries[t].Gpu); Entries.Remove(t); }
+        int n = Stale.Count;
+        Stale.Clear();
+        return n;
+    }
 
     public static void Clear()
     {

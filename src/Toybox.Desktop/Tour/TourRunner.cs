@@ -20,8 +20,8 @@ public sealed class TourRunner : IDisposable
     public sealed record ToyResult(string Id, int Loop, int Errors, int Frames, double MedianMs, double P99Ms, double WorstMs,
         double OpenMs, double ReopenMs, double BytesPerFrame, int SteadyFrames, double BuildMs = 0);
 
-    /// <summary>Memory after a loop and a full collection.</summary>
-    public sealed record LoopMemory(int Loop, long ManagedBytes, long ProcessBytes);
+    /// <summary>Memory after a loop and a full collection: the live managed heap, what the collector keeps committed, the process's resident set.</summary>
+    public sealed record LoopMemory(int Loop, long ManagedBytes, long ProcessBytes, long CommittedBytes = 0);
 
     enum Stage { Boot, Warmup, Menu, Open, Poke, Home, Reopen, Again, Leave, Done }
 
@@ -42,6 +42,7 @@ public sealed class TourRunner : IDisposable
     readonly double[] _times;
     readonly Action<string> _print;
     readonly Func<string, bool>? _shoot;
+    readonly Func<string>? _resources;
     readonly string? _shotDir;
     readonly List<(string Id, string Path)> _shots = new();
     Controller? _host;
@@ -65,8 +66,9 @@ public sealed class TourRunner : IDisposable
     /// <param name="shotDir">Folder for a picture of each toy and the contact sheet (first loop only).</param>
     /// <param name="shoot">Writes the current picture to a PNG path; true when written.</param>
     public TourRunner(World world, float secondsPerToy, Action<string>? print = null, IReadOnlyList<string>? ids = null,
-        int loops = 1, string? shotDir = null, Func<string, bool>? shoot = null, bool sampleAllocations = false)
+        int loops = 1, string? shotDir = null, Func<string, bool>? shoot = null, bool sampleAllocations = false, Func<string>? resources = null)
     {
+        _resources = resources;
         if (sampleAllocations) _sampler = new AllocationSampler();
         _world = world;
         _ids = (ids ?? MenuScene.CatalogueIds()).ToList();
@@ -346,13 +348,17 @@ public sealed class TourRunner : IDisposable
             }
             catch (Exception e) { Log.Error($"Tour: the contact sheet could not be written to {sheet}: {e.Message}"); _sheetFailed = true; }
         }
+        // A compacting collection that also hands freed heap back to the system, so the process figure does not
+        // depend on how much of it the collector happened to keep committed.
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        GC.Collect();
-        var m = new LoopMemory(_loop, GC.GetTotalMemory(forceFullCollection: true), Environment.WorkingSet);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        long committed = GC.GetGCMemoryInfo(GCKind.FullBlocking).TotalCommittedBytes;
+        var m = new LoopMemory(_loop, GC.GetTotalMemory(forceFullCollection: false), Environment.WorkingSet, committed);
         _memory.Add(m);
         _print(string.Create(CultureInfo.InvariantCulture,
-            $"Loop {m.Loop} of {_loops}: managed heap {Mb(m.ManagedBytes):F1} MB, process {Mb(m.ProcessBytes):F1} MB"));
+            $"Loop {m.Loop} of {_loops}: managed heap {Mb(m.ManagedBytes):F1} MB, process {Mb(m.ProcessBytes):F1} MB (heap committed {Mb(m.CommittedBytes):F1} MB, the rest {Mb(m.ProcessBytes - m.CommittedBytes):F1} MB)"));
+        if (_resources != null) _print($"Loop {m.Loop} resources: {_resources()}");
         if (_loop < _loops) { _loop++; _index = 0; StartMenu(); return; }
         Finish();
     }
@@ -382,7 +388,7 @@ public sealed class TourRunner : IDisposable
             var first = _memory[_memory.Count >= 3 ? 1 : 0];
             var last = _memory[^1];
             _print(string.Create(CultureInfo.InvariantCulture,
-                $"Memory from loop {first.Loop} to {last.Loop}: managed heap {Growth(first.ManagedBytes, last.ManagedBytes)}, process {Growth(first.ProcessBytes, last.ProcessBytes)}"));
+                $"Memory from loop {first.Loop} to {last.Loop}: managed heap {Growth(first.ManagedBytes, last.ManagedBytes)}, process {Growth(first.ProcessBytes, last.ProcessBytes)}, outside the heap {Growth(first.ProcessBytes - first.CommittedBytes, last.ProcessBytes - last.CommittedBytes)}"));
         }
         if (_sampler != null)
             foreach (var (id, windows) in _steadyWindows)

@@ -8,6 +8,24 @@ public interface IAudioSink
 }
 
 /// <summary>
+/// A sink that holds mixed samples before they are heard (the sound device's ring). Sounds started in a
+/// frame may then begin in what it holds but has not played yet, instead of after it.
+/// </summary>
+public interface IAudioLeadSink : IAudioSink
+{
+    /// <summary>Held while the mixer asks <see cref="PendingFrames"/> and writes, so nothing is read in between.</summary>
+    object Sync { get; }
+    /// <summary>Stereo frames written and not read yet.</summary>
+    int PendingFrames { get; }
+    /// <summary>
+    /// Writes a block and adds <paramref name="lead"/> (interleaved, at most <see cref="PendingFrames"/> frames:
+    /// the first samples of sounds started this frame) into the samples queued just before the block, so its
+    /// end meets the block's start.
+    /// </summary>
+    void Write(ReadOnlySpan<float> block, ReadOnlySpan<float> lead, int sampleRate);
+}
+
+/// <summary>
 /// One play heard by the mixer's record (<see cref="AudioMixer.Played"/>): the clip, the volume and
 /// pitch it was started at, the player, whether it was a one-shot, whether the player was active and
 /// enabled (audible), and the world's real time and frame count of the call.
@@ -28,6 +46,9 @@ public readonly record struct PlayedSound(AudioClip Clip, float Volume, float Pi
 /// object is being destroyed at the end of the frame is not mixed in that frame.
 /// With <see cref="RecordPlays"/> on (the test harness turns it on) every Play and one-shot of every
 /// player of the world is noted in <see cref="Played"/>, whoever started it.
+/// When the only sink is an <see cref="IAudioLeadSink"/> (the sound device), a voice heard for the first
+/// time starts in the samples that sink still holds (up to <see cref="MaxLeadFrames"/>), so a sound
+/// started by a press is heard at the device's next read rather than after the queued slack.
 /// </summary>
 public sealed class AudioMixer : IPreDrawSystem, IDestroyListener
 {
@@ -39,6 +60,10 @@ public sealed class AudioMixer : IPreDrawSystem, IDestroyListener
     readonly Stack<AudioPlayer.Voice> _voicePool = new();
     readonly List<PlayedSound> _played = new();
     float[] _mix = new float[2048];
+    readonly float[] _lead = new float[MaxLeadFrames * 2];
+
+    /// <summary>Most frames a new voice may start ahead of its frame's block (100 ms at 48 kHz).</summary>
+    public const int MaxLeadFrames = 4800;
     int _lastFrames;
     long _rendered;
     readonly double _startTime;
@@ -156,6 +181,15 @@ public sealed class AudioMixer : IPreDrawSystem, IDestroyListener
     /// <summary>Mixes the next <paramref name="frames"/> stereo frames, advances every voice and feeds the sinks.</summary>
     public ReadOnlySpan<float> Render(int frames)
     {
+        var lead = frames > 0 && _sinks.Count == 1 ? _sinks[0] as IAudioLeadSink : null;
+        if (lead == null) return Render(frames, null);
+        lock (lead.Sync) return Render(frames, lead);
+    }
+
+    ReadOnlySpan<float> Render(int frames, IAudioLeadSink? leadSink)
+    {
+        int leadFrames = leadSink == null ? 0 : Math.Clamp(leadSink.PendingFrames, 0, MaxLeadFrames);
+        bool led = false;
         if (_mix.Length < frames * 2) _mix = new float[Math.Max(frames * 2, _mix.Length * 2)];
         var mix = _mix.AsSpan(0, frames * 2);
         mix.Clear();
@@ -175,7 +209,9 @@ public sealed class AudioMixer : IPreDrawSystem, IDestroyListener
                 if (v.Clip != p.Clip) { s.Playing = false; v.Pos = 0; } // a clip swapped while playing stops the main voice
                 else if (v.Clip.IsReady)
                 {
-                    bool ended = MixVoice(mix, frames, v.Clip, ref v.Pos, p.Step(v.Clip), p.Loop, vol, 0, 0);
+                    bool ended = false;
+                    if (!v.Rendered && leadFrames > 0) { ended = MixVoice(_lead, leadFrames, v.Clip, ref v.Pos, p.Step(v.Clip), p.Loop, vol, 0, 0); led = true; }
+                    if (!ended) ended = MixVoice(mix, frames, v.Clip, ref v.Pos, p.Step(v.Clip), p.Loop, vol, 0, 0);
                     v.Rendered = true;
                     if (ended) { s.Playing = false; v.Pos = 0; }
                 }
@@ -184,7 +220,9 @@ public sealed class AudioMixer : IPreDrawSystem, IDestroyListener
             {
                 var v = s.OneShots[k];
                 if (!v.Clip.IsReady) continue;
-                bool ended = MixVoice(mix, frames, v.Clip, ref v.Pos, p.Step(v.Clip), false, vol * v.Gain, 0, 0);
+                bool ended = false;
+                if (!v.Rendered && leadFrames > 0) { ended = MixVoice(_lead, leadFrames, v.Clip, ref v.Pos, p.Step(v.Clip), false, vol * v.Gain, 0, 0); led = true; }
+                if (!ended) ended = MixVoice(mix, frames, v.Clip, ref v.Pos, p.Step(v.Clip), false, vol * v.Gain, 0, 0);
                 v.Rendered = true;
                 if (ended) { s.OneShots.RemoveAt(k); ReturnVoice(v); }
             }
@@ -203,6 +241,15 @@ public sealed class AudioMixer : IPreDrawSystem, IDestroyListener
         for (int i = 0; i < mix.Length; i++) mix[i] = Knee(mix[i] * master);
 
         _rendered += frames;
+        if (leadSink != null)
+        {
+            var lead = _lead.AsSpan(0, led ? leadFrames * 2 : 0);
+            for (int i = 0; i < lead.Length; i++) lead[i] = Knee(lead[i] * master);
+            try { leadSink.Write(mix, lead, SampleRate); }
+            catch (Exception e) { Log.Exception(e, "audio output"); _sinks.Remove(leadSink); }
+            lead.Clear();
+            return mix;
+        }
         for (int k = _sinks.Count - 1; k >= 0; k--)
         {
             var sink = _sinks[k];

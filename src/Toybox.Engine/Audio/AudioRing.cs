@@ -14,9 +14,11 @@ namespace Toybox.Engine.Audio;
 /// spell (a late frame, up to four blocks) widens the margin by 4 ms, up to 60 ms, while a longer one
 /// (a stall no margin would cover) leaves it; ten seconds without one narrow it by 1 ms, down to 4 ms.</item>
 /// </list>
+/// A sound started in a frame need not wait behind that slack: the mixer adds its first samples into
+/// what is queued and not read yet (<see cref="IAudioLeadSink"/>), so it is heard at the next read.
 /// Allocates nothing after construction.
 /// </summary>
-public sealed class AudioRing : IAudioSink
+public sealed class AudioRing : IAudioLeadSink
 {
     const int WindowWrites = 30;       // about half a second of frames
     const int CalmWrites = 600;        // about ten seconds
@@ -31,6 +33,7 @@ public sealed class AudioRing : IAudioSink
     int _margin, _minAhead = int.MaxValue, _writes, _calm, _dryReads;
     long _underruns, _dropped;
     double _aheadSum; long _aheadN;
+    double _leadSum; long _leadN;
 
     /// <param name="sampleRate">Stereo frames per second.</param>
     /// <param name="blockFrames">Frames the device reads at a time.</param>
@@ -53,10 +56,32 @@ public sealed class AudioRing : IAudioSink
     /// <summary>Mean slack ahead of a write while playing, in milliseconds.</summary>
     public double MeanAheadMs { get { lock (_lock) return _aheadN == 0 ? 0 : _aheadSum / _aheadN / _perMs; } }
 
-    public void Write(ReadOnlySpan<float> s, int sampleRate)
+    /// <summary>Mean time new sounds started ahead of their frame's block, in milliseconds (0 before any).</summary>
+    public double MeanLeadMs { get { lock (_lock) return _leadN == 0 ? 0 : _leadSum / _leadN / _perMs; } }
+
+    public object Sync => _lock;
+
+    public int PendingFrames { get { lock (_lock) return _count / 2; } }
+
+    public void Write(ReadOnlySpan<float> s, int sampleRate) => Write(s, ReadOnlySpan<float>.Empty, sampleRate);
+
+    public void Write(ReadOnlySpan<float> s, ReadOnlySpan<float> lead, int sampleRate)
     {
         lock (_lock)
         {
+            // The lead ends where the block begins: it goes into the last samples queued.
+            int l = Math.Min(lead.Length, _count) & ~1;
+            if (l > 0)
+            {
+                int n0 = _ring.Length, from = (_read + _count - l) % n0;
+                var src = lead[^l..];
+                for (int i = 0; i < l; i++)
+                {
+                    ref float d = ref _ring[(from + i) % n0];
+                    d = Math.Clamp(d + src[i], -1f, 1f);
+                }
+                _leadSum += l; _leadN++;
+            }
             if (_primed)
             {
                 _minAhead = Math.Min(_minAhead, _count);
@@ -71,11 +96,12 @@ public sealed class AudioRing : IAudioSink
             s[..first].CopyTo(_ring.AsSpan(at));
             s[first..].CopyTo(_ring);
             _count += s.Length;
-            // A stall's catch-up: far more than any steady frame adds, so shed it at once.
-            if (_primed && _count > _margin + 60 * _perMs) Drop((_count - _margin - 20 * _perMs) & ~1);
+            // A stall's catch-up: far more than any steady frame adds, so shed it at once (after a write
+            // that started a sound early, at the next one: shedding now would cut the sound's start).
+            if (_primed && l == 0 && _count > _margin + 60 * _perMs) Drop((_count - _margin - 20 * _perMs) & ~1);
 
             if (++_writes < WindowWrites) return;
-            if (_primed && _minAhead != int.MaxValue && _minAhead > _margin + 2 * _perMs)
+            if (_primed && l == 0 && _minAhead != int.MaxValue && _minAhead > _margin + 2 * _perMs)
                 Drop((_minAhead - _margin) & ~1);
             _minAhead = int.MaxValue;
             _writes = 0;

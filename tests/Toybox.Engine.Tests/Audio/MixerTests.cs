@@ -283,4 +283,38 @@ public class MixerTests
         Assert.Equal(0, bytes);
         Assert.Empty(m.Played);
     }
+
+    [Theory]
+    // the device's ring as the only sink: the sound starts in what it holds, at its next read
+    [InlineData(false)]
+    // another sink besides: every sink gets the same blocks, so the sound waits behind the ring's slack
+    [InlineData(true)]
+    public void A_new_sound_starts_in_the_samples_the_device_ring_still_holds(bool secondSink)
+    {
+        using var h = new Harness();
+        var m = AudioMixer.Of(h.World);
+        var ring = new AudioRing(Rate, 480);
+        m.AddSink(ring);
+        if (secondSink) m.AddSink(new AudioCapture());
+        var p = h.World.CreateObject("player").AddComponent<AudioPlayer>();
+        var block = new float[480 * 2];
+        h.Step(6);                                        // 100 ms of silence queued
+        while (ring.PendingFrames > 1200) ring.Read(block);
+        int pending = ring.PendingFrames;
+        var clip = AudioClip.Mono("steps", Enumerable.Range(0, 3000).Select(i => 0.1f + i * 1e-4f).ToArray(), Rate);
+        p.PlayOneShot(clip);
+        var heard = new List<float>();
+        for (int f = 0; f < 6; f++)
+        {
+            h.Step(1);
+            // Whole blocks only, as the device reads: the ring never runs dry here.
+            while (ring.PendingFrames >= 480) { ring.Read(block); for (int i = 0; i < block.Length; i += 2) heard.Add(block[i]); }
+        }
+
+        int start = heard.FindIndex(v => v != 0);
+        Assert.Equal(secondSink ? pending : 0, start);
+        // Whole and in order across the lead and the blocks after it: no sample lost or doubled.
+        for (int i = 0; i < clip.Frames; i++) Assert.Equal(clip.Samples[i], heard[start + i], 5);
+        Assert.Equal(0f, heard[start + clip.Frames]);
+    }
 }

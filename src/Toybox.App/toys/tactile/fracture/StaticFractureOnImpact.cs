@@ -51,7 +51,7 @@ public class StaticFractureOnImpact : Component
         var position = Transform.Position;
         var rotation = Transform.Rotation;
         var material = RemoveAllComponents();
-        CreateBodiesForEachFace(new VoronoiFracture().GetVoronoiDiagram(), material, position, rotation, point, projectileVelocity);
+        CreateBodiesForEachFace(Prisms(), material, position, rotation, point, projectileVelocity);
         if (suonoRottura != null) ToySounds.Play(World, suonoRottura, 1f, 0.08f, 1f, 1, false);
         Controller.Instance?.Vibra(40);
         if (schegge != null)
@@ -91,13 +91,38 @@ public class StaticFractureOnImpact : Component
     public void CreateBodiesForEachFace(DoublyConnectedEdgeList dcel, Material? material, Vector3 originalPosition, Quaternion originalRotation,
         Vector3? hitPoint = null, Vector3 projectileVelocity = default)
     {
-        int i = 0;
-        foreach (var face in dcel.faceList)
+        var prisms = new Prism[dcel.faceList.Count];
+        for (int k = 0; k < prisms.Length; k++) prisms[k] = new Prism(GetMeshFor(dcel.faceList[k], dcel), CellCentre(dcel.faceList[k], dcel));
+        CreateBodiesForEachFace(prisms, material, originalPosition, originalRotation, hitPoint, projectileVelocity);
+    }
+
+    /// <summary>A piece's mesh in the slab's frame, and the centre of its cell.</summary>
+    public readonly record struct Prism(Mesh Mesh, Vector3 Centre);
+
+    // The diagram is fixed, so the pieces of a slab of one size are alike every time: made on the first
+    // break and shared by the later ones (their GPU copies stay too), so a break builds no geometry.
+    sealed record Made(float W, float H, float T, Prism[] Prisms);
+    static Made? _made;
+    static readonly string[] PieceNames = ["Piece 0", "Piece 1", "Piece 2", "Piece 3", "Piece 4", "Piece 5", "Piece 6", "Piece 7"];
+
+    Prism[] Prisms()
+    {
+        if (_made is { } m && m.W == width && m.H == height && m.T == thickness) return m.Prisms;
+        var dcel = new VoronoiFracture().GetVoronoiDiagram();
+        var prisms = new Prism[dcel.faceList.Count];
+        for (int k = 0; k < prisms.Length; k++) prisms[k] = new Prism(GetMeshFor(dcel.faceList[k], dcel), CellCentre(dcel.faceList[k], dcel));
+        _made = new Made(width, height, thickness, prisms);
+        return prisms;
+    }
+
+    void CreateBodiesForEachFace(Prism[] prisms, Material? material, Vector3 originalPosition, Quaternion originalRotation, Vector3? hitPoint, Vector3 projectileVelocity)
+    {
+        for (int i = 0; i < prisms.Length; i++)
         {
-            var o = World.CreateObject("Piece " + i++, piecesParent?.SceneObject);
+            var o = World.CreateObject(i < PieceNames.Length ? PieceNames[i] : "Piece " + i, piecesParent?.SceneObject);
             o.Transform.Position = originalPosition;
             o.Transform.Rotation = originalRotation;
-            var mesh = GetMeshFor(face, dcel);
+            var mesh = prisms[i].Mesh;
             var body = o.AddComponent<Rigidbody>();
             body.Mass = 0.4f;
             var mr = o.AddComponent<MeshRenderer>();
@@ -105,6 +130,8 @@ public class StaticFractureOnImpact : Component
             if (material != null) mr.Material = material;
             var col = o.AddComponent<ConvexMeshCollider>();
             col.Mesh = mesh;
+            // A closed prism: its mass properties come from its faces, much faster than sampling its hull.
+            col.ClosedMesh = true;
             col.Friction = 0.6f;
             col.Restitution = 0.15f;
             if (pieceKnocks.Length > 0)
@@ -117,7 +144,7 @@ public class StaticFractureOnImpact : Component
             // A little push away from the hit, so the slab bursts rather than slumps.
             if (hitPoint is { } h)
             {
-                var centre = o.Transform.TransformPoint(CellCentre(face, dcel));
+                var centre = o.Transform.TransformPoint(prisms[i].Centre);
                 body.Velocity = Mathx.NormalizedOrZero(centre - h) * 0.6f + Mathx.NormalizedOrZero(projectileVelocity) * 0.5f;
                 body.AngularVelocity = new Vector3(Rand.Range(-1.5f, 1.5f), Rand.Range(-1.5f, 1.5f), Rand.Range(-1.5f, 1.5f));
             }

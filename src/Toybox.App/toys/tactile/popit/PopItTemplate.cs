@@ -78,8 +78,9 @@ public static class PopItTemplate
     /// <summary>A soft glossy silicone: wrapped diffuse light, a broad highlight and a faint rim.</summary>
     static Material Silicone(Color c, float gloss, float specular)
     {
-        // Two-sided: the shells show their hollow when popped, whichever way the backend winds faces.
-        var m = new Material(Shaders.Lit) { Color = c, Name = "silicone", Cull = CullMode.Off };
+        // Back faces culled: the domes are closed shells (a popped one shows its inner shell's front) and the
+        // collars' insides lie under their domes, so nothing seen is lost and half the triangles are dropped early.
+        var m = new Material(Shaders.Lit) { Color = c, Name = "silicone", Cull = CullMode.Back };
         m.SetFloat("_Glossiness", gloss);
         m.SetFloat("_Specular", specular);
         m.SetFloat("_Wrap", 0.2f);
@@ -88,7 +89,7 @@ public static class PopItTemplate
         return m;
     }
 
-    /// <summary>One board: the slab with the collars of both faces, and the domes of each face.</summary>
+    /// <summary>One board: the slab, and the collars and domes of each face.</summary>
     internal static SceneObject BuildBoard(PopItShape shape, Color[] palette, bool staggered, Color boardColor, Mesh dome, Mesh collar, Mesh pick)
     {
         var board = new SceneObject("Board " + shape);
@@ -100,6 +101,9 @@ public static class PopItTemplate
 
         var slab = Parts.Child(board, "Slab");
         var slabParts = new List<(Mesh, Matrix4x4, Color)> { (PopItMeshes.Board(outline, Thickness, 0.1f), Matrix4x4.Identity, boardColor) };
+        // Each face's collars draw with that face: the sheet hides them while it is turned away.
+        var frontCollars = new List<(Mesh, Matrix4x4, Color)>();
+        var backCollars = new List<(Mesh, Matrix4x4, Color)>();
 
         var face1 = Parts.Child(board, "Face1");
         var face2 = Parts.Child(board, "Face2");
@@ -122,10 +126,10 @@ public static class PopItTemplate
             var mat = materials[Math.Clamp(band, 0, palette.Length - 1)];
             foreach (var (face, side) in new[] { (face1, -1f), (face2, 1f) })
             {
-                // The collar is part of the slab: clear of the sheet by a hair, so no depth fight.
+                // The collar stands clear of the sheet by a hair, so no depth fight.
                 var place = Matrix4x4.CreateTranslation(new Vector3(p, side * (Thickness / 2f + 0.004f)));
                 if (side > 0) place = Matrix4x4.CreateFromQuaternion(Mathx.Euler(0, 180, 0)) * place;
-                slabParts.Add((collar, place, mat.Color));
+                (side < 0 ? frontCollars : backCollars).Add((collar, place, mat.Color));
 
                 var d = Parts.Mesh(face, side < 0 ? "Dome" : "Dome back", new Vector3(p, side * (Thickness / 2f + CollarHeight)), dome, mat).SceneObject;
                 if (side > 0) d.Transform.LocalRotation = Mathx.Euler(0, 180, 0);
@@ -137,6 +141,8 @@ public static class PopItTemplate
         // A touch of glow keeps the pale sheet from going grey in the shade.
         sheet.SetColor("_EmissionColor", new Color(0.09f, 0.08f, 0.09f));
         slab.AddMesh(PopItMeshes.Combine("PopIt slab " + shape, slabParts), sheet);
+        Parts.Child(face1, "Collars").AddMesh(PopItMeshes.Combine("PopIt collars " + shape, frontCollars), sheet);
+        Parts.Child(face2, "Collars").AddMesh(PopItMeshes.Combine("PopIt back collars " + shape, backCollars), sheet);
         return board;
     }
 }
