@@ -66,7 +66,14 @@ public static class Wait
 /// <summary>A running timed sequence; a handle to stop it, to wait for it, or to see it as a task.</summary>
 public sealed class Sequence
 {
-    internal readonly Stack<IEnumerator> Stack = new();
+    // The routine running now and, only once one nests another, those under it: a flat sequence allocates no stack.
+    IEnumerator? _top;
+    Stack<IEnumerator>? _below;
+    internal int Depth { get; private set; }
+    internal IEnumerator Top => _top!;
+    internal void Push(IEnumerator routine) { if (_top != null) (_below ??= new()).Push(_top); _top = routine; Depth++; }
+    internal void Pop() { Depth--; _top = Depth > 0 ? _below!.Pop() : null; }
+    internal void ClearRoutines() { _top = null; _below?.Clear(); Depth = 0; }
     internal WaitInstruction? Waiting;
     internal Sequence? WaitingFor;
     internal Tween? WaitingTween;
@@ -79,7 +86,7 @@ public sealed class Sequence
     public Component? Owner { get; }
     public bool IsRunning { get; internal set; } = true;
 
-    internal Sequence(Component? owner, IEnumerator routine) { Owner = owner; Stack.Push(routine); }
+    internal Sequence(Component? owner, IEnumerator routine) { Owner = owner; Push(routine); }
 
     /// <summary>
     /// A task that completes when the routine runs to its end; cancelled when the sequence is stopped
@@ -147,7 +154,7 @@ public sealed class Sequencer
         s.Waiting = null;
         s.WaitingFor = null;
         s.WaitingTween = null;
-        s.Stack.Clear();
+        s.ClearRoutines();
         _running.Remove(s);
         s.Owner?.Sequences?.Remove(s);
         s.Settle();
@@ -196,9 +203,9 @@ public sealed class Sequencer
     {
         s.Waiting = null;
         s.LastStepFrame = _world.Clock.FrameCount;
-        while (s.IsRunning && s.Stack.Count > 0)
+        while (s.IsRunning && s.Depth > 0)
         {
-            var top = s.Stack.Peek();
+            var top = s.Top;
             bool more;
             try { more = top.MoveNext(); }
             catch (Exception e)
@@ -209,12 +216,12 @@ public sealed class Sequencer
                 return;
             }
             if (!s.IsRunning) return;
-            if (!more) { s.Stack.Pop(); continue; }
+            if (!more) { s.Pop(); continue; }
             switch (top.Current)
             {
                 case null: s.Waiting = Wait.NextFrame; return;
                 case WaitInstruction w: w.Begin(_world); s.Waiting = w; return;
-                case IEnumerator nested: s.Stack.Push(nested); continue;
+                case IEnumerator nested: s.Push(nested); continue;
                 case Sequence other: if (other.IsRunning) { s.WaitingFor = other; return; } continue;
                 case Tween tween:
                     if (!tween.IsActive) continue;

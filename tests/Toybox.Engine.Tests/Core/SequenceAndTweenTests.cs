@@ -104,12 +104,13 @@ public class SequenceAndTweenTests
         using var _ = h;
         var log = new List<string>();
         IEnumerator Inner() { log.Add("inner"); yield return Wait.Seconds(0.5f); log.Add("inner-done"); }
-        IEnumerator Outer() { yield return Inner(); log.Add("outer"); }
+        IEnumerator Middle() { yield return Inner(); log.Add("middle"); yield return Inner(); log.Add("middle-done"); }
+        IEnumerator Outer() { yield return Middle(); log.Add("outer"); }
         var first = p.StartSequence(Outer());
         IEnumerator Third() { yield return first; log.Add("third"); }
         p.StartSequence(Third());
-        h.StepSeconds(1f);
-        Assert.Equal(new[] { "inner", "inner-done", "outer", "third" }, log);
+        h.StepSeconds(1.5f);
+        Assert.Equal(new[] { "inner", "inner-done", "middle", "inner", "inner-done", "middle-done", "outer", "third" }, log);
     }
 
     [Fact]
