@@ -111,7 +111,11 @@ public sealed partial class World
     /// <summary>Re-evaluates active-in-hierarchy below an object and runs create/enable/disable as needed.</summary>
     internal void RefreshActive(SceneObject root)
     {
-        var changed = new List<(SceneObject o, bool now)>();
+        // Lists kept between calls (a call made from a component's hook inside this one makes its own).
+        var changed = _refreshChanged ?? new List<(SceneObject o, bool now)>();
+        var comps = _refreshComponents ?? new List<Component>();
+        _refreshChanged = null;
+        _refreshComponents = null;
         Walk(root);
         void Walk(SceneObject o)
         {
@@ -120,15 +124,26 @@ public sealed partial class World
             foreach (var ch in o.Transform.Children) Walk(ch.SceneObject);
         }
         // Newly active: create the whole batch before enabling any of it.
-        var activated = changed.Where(x => x.now).SelectMany(x => x.o.ComponentList).ToList();
-        foreach (var c in activated) Create(c);
+        foreach (var (o, now) in changed) if (now) comps.AddRange(o.ComponentList);
+        foreach (var c in comps) Create(c);
         foreach (var (o, now) in changed)
-            foreach (var c in o.ComponentList.ToArray())
+        {
+            comps.Clear();
+            comps.AddRange(o.ComponentList);
+            foreach (var c in comps)
             {
                 if (now && c.IsActiveAndEnabled && !c.EnabledState) EnableComponent(c);
                 else if (!now && c.EnabledState) DisableComponent(c);
             }
+        }
+        changed.Clear();
+        comps.Clear();
+        _refreshChanged = changed;
+        _refreshComponents = comps;
     }
+
+    List<(SceneObject o, bool now)>? _refreshChanged;
+    List<Component>? _refreshComponents;
 
     internal void ParentChanged(SceneObject o)
     {
