@@ -81,7 +81,8 @@ public sealed partial class World
     {
         c.EnabledState = true;
         Guard(c, "enabling", static c => c.CallEnabled());
-        if (!c.Started && !_pendingStart.Contains(c)) _pendingStart.Add(c);
+        // A flag rather than a search of the list: enabling thousands of components at once stays linear.
+        if (!c.Started && !c.StartQueued) { c.StartQueued = true; _pendingStart.Add(c); }
     }
 
     void DisableComponent(Component c)
@@ -110,7 +111,11 @@ public sealed partial class World
     /// <summary>Re-evaluates active-in-hierarchy below an object and runs create/enable/disable as needed.</summary>
     internal void RefreshActive(SceneObject root)
     {
-        var changed = new List<(SceneObject o, bool now)>();
+        // Lists kept between calls (a call made from a component's hook inside this one makes its own).
+        var changed = _refreshChanged ?? new List<(SceneObject o, bool now)>();
+        var comps = _refreshComponents ?? new List<Component>();
+        _refreshChanged = null;
+        _refreshComponents = null;
         Walk(root);
         void Walk(SceneObject o)
         {
@@ -119,15 +124,26 @@ public sealed partial class World
             foreach (var ch in o.Transform.Children) Walk(ch.SceneObject);
         }
         // Newly active: create the whole batch before enabling any of it.
-        var activated = changed.Where(x => x.now).SelectMany(x => x.o.ComponentList).ToList();
-        foreach (var c in activated) Create(c);
+        foreach (var (o, now) in changed) if (now) comps.AddRange(o.ComponentList);
+        foreach (var c in comps) Create(c);
         foreach (var (o, now) in changed)
-            foreach (var c in o.ComponentList.ToArray())
+        {
+            comps.Clear();
+            comps.AddRange(o.ComponentList);
+            foreach (var c in comps)
             {
                 if (now && c.IsActiveAndEnabled && !c.EnabledState) EnableComponent(c);
                 else if (!now && c.EnabledState) DisableComponent(c);
             }
+        }
+        changed.Clear();
+        comps.Clear();
+        _refreshChanged = changed;
+        _refreshComponents = comps;
     }
+
+    List<(SceneObject o, bool now)>? _refreshChanged;
+    List<Component>? _refreshComponents;
 
     internal void ParentChanged(SceneObject o)
     {
@@ -182,8 +198,10 @@ public sealed partial class World
         if (c.DestroyCallbacks != null) foreach (var a in c.DestroyCallbacks) { try { a(); } catch (Exception e) { Log.Exception(e, "end callback"); } }
         c.DestroyCallbacks = null;
         foreach (var s in _systems) if (s is IDestroyListener l) l.ComponentDestroyed(c);
-        _live.Remove(c);
-        _pendingStart.Remove(c);
+        // Left in the live list (its hooks skip destroyed components) until the end of the frame: removing
+        // each of a big tree's components one by one would cost the square of their number.
+        _liveDead++;
+        if (c.StartQueued) { c.StartQueued = false; _pendingStart.Remove(c); }
     }
 
     /// <summary>First live object with this name (depth first over the top-level objects).</summary>

@@ -204,8 +204,6 @@ public class FrameAllocationTests(ITestOutputHelper output)
     /// <summary>Known exceptions, each with the reason it still allocates.</summary>
     static readonly Dictionary<string, double> Allowances = new()
     {
-        // Instantiates scene objects with colliders while it mows (about 90 KB a frame when measured).
-        ["LawnMowing"] = 180_000,
         // Cuts fruit while the tour drags the knife: each cut still makes two new meshes and bodies (the
         // slicer's working lists are reused; about 40-100 KB a cut); how many cuts the pokes make varies
         // (2.5-6 KB a frame averaged when measured).

@@ -163,10 +163,54 @@ public class LawnMowingTests
         Assert.Equal("1", lawn.scrittaPunti.Text);
     }
 
+    public static TheoryData<float, float, float> CutterSpots => new()
+    {
+        // Row gap, then the cutter's x and z.
+        { 0.11f, 0f, 0f },         // the middle of the lawn
+        { 0.11f, -2.5f, 3.85f },   // over the top-left corner
+        { 0.11f, 2.6f, -3.95f },   // half off the bottom-right corner
+        { 0.11f, -2.9f, 0.3f },    // straddling the left edge
+        { 0.11f, 0.4f, 4.2f },     // mostly beyond the far edge
+        { 0.11f, 0f, -20f },       // nowhere near
+        { 0.23f, 1.1f, -1.7f },    // rows further apart than the blades in a row
+        { 0.07f, -1.3f, 2.05f },   // rows closer together than the blades in a row
+    };
+
+    [Theory]
+    [MemberData(nameof(CutterSpots))]
+    public void The_cutter_takes_exactly_the_standing_blades_that_reach_into_its_box(float rowGap, float x, float z)
+    {
+        using var s = new ToyScene(LawnMowingTemplate.Id, toy => toy.GetComponentInChildren<TagliaErba>()!.gapTraRighe = rowGap);
+        var lawn = s.Get<TagliaErba>();
+        var shears = s.Get<Cesoie>();
+        Assert.True(s.H.StepUntil(() => lawn.inizializzato, 10f));
+        // A stripe already mown: those stay as they are.
+        for (int i = 0; i < lawn.fili.Length; i += 7) lawn.fili[i]!.SetActive(false);
+        int before = lawn.filiTagliati;
+        lawn.cesoie!.Position = new Vector3(x, 0, z);
+        var box = lawn.cesoie.Position + shears.center;
+        var half = shears.size / 2;
+        var expected = new HashSet<int>();
+        for (int i = 0; i < lawn.fili.Length; i++)
+        {
+            var f = lawn.fili[i]!;
+            var m = f.Transform.Position + new Vector3(0, shears.bladeMiddle, 0) - box;
+            var outside = Vector3.Max(Vector3.Abs(m) - half, Vector3.Zero);
+            if (f.ActiveSelf && outside.Length() <= shears.bladeRadius) expected.Add(i);
+        }
+        s.H.StepSeconds(0.1f);
+        var cut = new HashSet<int>();
+        for (int i = 0; i < lawn.fili.Length; i++) if (i % 7 != 0 && !lawn.fili[i]!.ActiveSelf) cut.Add(i);
+        Assert.Equal(expected.OrderBy(i => i), cut.OrderBy(i => i));
+        Assert.Equal(before + expected.Count, lawn.filiTagliati);
+        if (z > -10f) Assert.NotEmpty(expected);
+    }
+
     [Fact]
     public void A_fully_cut_lawn_grows_back_once_and_not_again_while_it_grows()
     {
         using var s = OpenReady(out var lawn);
+        var look = s.Get<LawnView>().Transform;
         lawn.cesoie!.Position = new Vector3(0, 0, -20f);
         foreach (var f in lawn.fili) f!.SetActive(false);
         lawn.filiTagliati = lawn.numeroFili;
@@ -176,17 +220,18 @@ public class LawnMowingTests
         s.H.StepSeconds(0.45f);
         Assert.All(lawn.fili, f => Assert.False(f!.ActiveSelf));
         s.H.StepSeconds(0.2f);
-        // Growing: the drawn lawn comes up out of the ground while the blades come back.
-        Assert.True(lawn.vistaPrato!.Position.Y < -0.5f);
-        Assert.Contains(lawn.fili, f => f!.ActiveSelf);
+        // Growing: the blades are back and come up out of the ground with the drawn lawn.
+        Assert.InRange(lawn.containerFili!.Position.Y, -1.25f, -0.5f);
+        Assert.True(look.Position.Y < -0.5f);
+        Assert.All(lawn.fili, f => Assert.True(f!.ActiveSelf));
         // A count that reaches the lawn again meanwhile starts no second regrowth.
         lawn.filiTagliati = lawn.numeroFili;
         s.H.Step();
         Assert.Equal(lawn.numeroFili, lawn.filiTagliati);
         s.H.StepSeconds(1.2f);
         Assert.All(lawn.fili, f => Assert.True(f!.ActiveSelf));
-        Assert.Equal(0f, lawn.vistaPrato.Position.Y, 3);
-        Assert.Equal(0f, lawn.containerFili!.Position.Y);
+        Assert.Equal(0f, look.Position.Y, 3);
+        Assert.Equal(0f, lawn.containerFili.Position.Y);
         // Once up, the pending full count starts the next regrowth.
         s.H.Step(2);
         Assert.True(lawn.Regrowing);

@@ -62,7 +62,6 @@ public static class LawnMowingTemplate
         lawn.angoloBassoDx = Parts.Child(root, "Bottom right", new Vector3(HalfWidth, 0, -HalfDepth)).Transform;
         lawn.prefab = BladePrefab();
         var drawn = Parts.Child(container, "Lawn look");
-        lawn.vistaPrato = drawn.Transform;
         var look = drawn.AddComponent<LawnView>();
         look.lawn = lawn;
         look.material = new Material(Shaders.Unlit) { Color = Color.White, Cull = CullMode.Off, Name = "grass" };
@@ -72,12 +71,10 @@ public static class LawnMowingTemplate
         return root;
     }
 
+    /// <summary>One blade: a place in the lawn, drawn by the lawn's view and reached by the cutter's look-up over the grid.</summary>
     static SceneObject BladePrefab()
     {
         var b = new SceneObject("Blade") { Layer = BladeLayer };
-        var c = b.AddComponent<SphereCollider>();
-        c.Radius = 0.06f;
-        c.Center = new Vector3(0, 0.12f, 0);
         b.SetActive(false);
         return b;
     }
@@ -128,14 +125,14 @@ public static class LawnMowingTemplate
     static void Mower(SceneObject root, TagliaErba lawn)
     {
         var start = new Vector3(0, 0, -HalfDepth - 1.1f);
-        // The cutter: a kinematic trigger box as wide as the deck, lifted just clear of the ground so it meets the blades only.
+        // The cutter: a box as wide as the deck, lifted just clear of the ground so it meets the blades only.
         var cutter = Parts.Child(root, "Cutter", start + new Vector3(0, 0, 0.55f));
-        cutter.AddComponent<Rigidbody>().IsKinematic = true;
-        var box = cutter.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Size = new Vector3(0.95f, 0.3f, 0.8f);
-        box.Center = new Vector3(0, 0.2f, 0);
-        cutter.AddComponent<Cesoie>().scriptTagliaErba = lawn;
+        var shears = cutter.AddComponent<Cesoie>();
+        shears.scriptTagliaErba = lawn;
+        shears.size = new Vector3(0.95f, 0.3f, 0.8f);
+        shears.center = new Vector3(0, 0.2f, 0);
+        shears.bladeRadius = 0.06f;
+        shears.bladeMiddle = 0.12f;
         lawn.cesoie = cutter.Transform;
 
         var clippings = Parts.Child(cutter, "Clippings", new Vector3(0, 0.15f, 0));

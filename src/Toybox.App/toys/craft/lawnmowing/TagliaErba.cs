@@ -47,21 +47,19 @@ public class TagliaErba : Component
     public float deltaTime;
     public int numeroFili;
 
-    /// <summary>
-    /// What rises out of the ground when the lawn grows back: the drawn lawn under the container. The
-    /// container and the blades' colliders stay where they are; moving thousands of colliders every
-    /// physics step for the whole rise would cost far more than a frame. Null: the container itself.
-    /// </summary>
-    public Transform? vistaPrato;
-
-    /// <summary>Blades made per frame while the lawn is built.</summary>
+    /// <summary>Blades that join the lawn per frame while it is laid.</summary>
     internal const int BladesPerFrame = 50;
-    /// <summary>Blades switched back on per frame when the lawn grows back (each one joins the physics again).</summary>
-    internal const int BladesRegrownPerFrame = 120;
     internal const float RegrowDepth = -1.25f;
 
     Sequence? _regrowth;
     int _shownMetres = -1;
+    // The grid the blades were laid on, in the container's frame: the cutter looks blades up by cell.
+    int _rows, _columns;
+    Vector3 _gridTop;
+    float _rowGap, _step;
+
+    /// <summary>Blades per row of the grid the lawn was laid on.</summary>
+    internal int GridColumns => _columns;
 
     /// <summary>True while the lawn is growing back.</summary>
     public bool Regrowing => _regrowth is { IsRunning: true };
@@ -80,29 +78,65 @@ public class TagliaErba : Component
     {
         if (angoloAltoSx == null || angoloBassoDx == null || containerFili == null || prefab == null) yield break;
         var top = angoloAltoSx.Position; var bottom = angoloBassoDx.Position;
-        numeroFili = 0;
+        // Every row has as many blades as the first: the count is rows times columns.
+        int rows = 0, columns = 0;
         if (gapTraRighe > 0 && distanzaTraFili > 0)
-            for (float z = top.Z; z > bottom.Z; z -= gapTraRighe)
-                for (float x = top.X; x < bottom.X; x += distanzaTraFili) numeroFili++;
+        {
+            for (float z = top.Z; z > bottom.Z; z -= gapTraRighe) rows++;
+            for (float x = top.X; x < bottom.X; x += distanzaTraFili) columns++;
+        }
+        numeroFili = rows * columns;
         fili = new SceneObject?[numeroFili];
-        int index = 0;
         float y = containerFili.Position.Y;
+        _rows = columns == 0 ? 0 : rows;
+        _columns = columns;
+        _gridTop = containerFili.InverseTransformPoint(new Vector3(top.X, y, top.Z));
+        _rowGap = gapTraRighe;
+        _step = distanzaTraFili;
+        // The blades are made here, switched off at their jittered places, and join the lawn fifty a frame
+        // below: the frames that lay the lawn make nothing.
+        var made = new SceneObject[numeroFili];
+        int index = 0;
         if (numeroFili > 0)
             for (float z = top.Z; z > bottom.Z; z -= gapTraRighe)
                 for (float x = top.X; x < bottom.X; x += distanzaTraFili)
                 {
                     var at = new Vector3(x + Rand.Range(0f, distanzaTraFili), y, z + Rand.Range(0f, distanzaTraFili));
-                    var blade = World.Instantiate(prefab, at, Quaternion.Identity);
-                    blade.Transform.SetParent(containerFili, true);
-                    blade.SetActive(true);
-                    fili[index] = blade;
-                    index++;
-                    if (index % BladesPerFrame == 0) yield return null;
+                    var blade = World.Instantiate(prefab, at, Quaternion.Identity, containerFili);
+                    blade.SetActive(false);
+                    made[index++] = blade;
                 }
+        for (index = 0; index < made.Length;)
+        {
+            made[index].SetActive(true);
+            fili[index] = made[index];
+            index++;
+            if (index % BladesPerFrame == 0) yield return null;
+        }
         if (telecamera != null && posizioneCameraFinale != null)
             telecamera.MoveTo(posizioneCameraFinale.Position, 0.5f).SetOwner(this);
         inizializzato = true;
         yield return null;
+    }
+
+    /// <summary>
+    /// The cells of the lawn's grid that may hold a blade within <paramref name="reach"/> of a world point
+    /// (with a cell to spare, the jitter reaching a spacing into the next cell); false when there are none.
+    /// </summary>
+    internal bool CellsAround(Vector3 world, float reach, out int row0, out int row1, out int col0, out int col1)
+    {
+        row0 = row1 = col0 = col1 = 0;
+        if (_rows == 0 || containerFili == null) return false;
+        var p = containerFili.InverseTransformPoint(world);
+        // A blade of row r lies from z = top - r * gap to a step above it; of column c from x = left + c * step to a step right of it.
+        float r0 = (_gridTop.Z - (p.Z + reach)) / _rowGap - 1f, r1 = (_gridTop.Z + _step - (p.Z - reach)) / _rowGap + 1f;
+        float c0 = (p.X - reach - _gridTop.X) / _step - 2f, c1 = (p.X + reach - _gridTop.X) / _step + 1f;
+        if (!(r1 >= 0 && c1 >= 0 && r0 <= _rows - 1 && c0 <= _columns - 1)) return false;
+        row0 = (int)MathF.Max(0f, MathF.Ceiling(r0));
+        row1 = (int)MathF.Min(_rows - 1, MathF.Floor(r1));
+        col0 = (int)MathF.Max(0f, MathF.Ceiling(c0));
+        col1 = (int)MathF.Min(_columns - 1, MathF.Floor(c1));
+        return row0 <= row1 && col0 <= col1;
     }
 
     // The camera is the app's: its pull-in must not outlive the toy.
@@ -189,17 +223,11 @@ public class TagliaErba : Component
     IEnumerator RicresciPrato()
     {
         yield return Wait.RealSeconds(0.5f);
-        var rising = vistaPrato ?? containerFili;
-        if (rising == null) yield break;
-        var p = rising.Position;
-        rising.Position = new Vector3(p.X, RegrowDepth, p.Z);
-        var grow = rising.MoveYTo(0f, 1f).SetOwner(this);
-        // Row by row, so no frame has to bring thousands of colliders back at once.
-        for (int i = 0; i < fili.Length; i++)
-        {
-            fili[i]?.SetActive(true);
-            if ((i + 1) % BladesRegrownPerFrame == 0) yield return null;
-        }
+        if (containerFili == null) yield break;
+        var p = containerFili.Position;
+        containerFili.Position = new Vector3(p.X, RegrowDepth, p.Z);
+        foreach (var f in fili) f?.SetActive(true);
+        var grow = containerFili.MoveYTo(0f, 1f).SetOwner(this);
         // The regrowth counts as running until the lawn is up again.
         while (grow.IsActive) yield return null;
     }
