@@ -222,9 +222,18 @@ public sealed partial class World
     public List<SceneObject> FindAllWithTag(string tag) => AllObjects(false).Where(o => o.Tag == tag).ToList();
 
     /// <summary>First live component of a type (active objects only unless includeInactive).</summary>
+    /// <summary>The first component of type T, depth first from the roots in order; walks the tree without allocating.</summary>
     public T? FindOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var o in AllObjects(includeInactive)) { var c = o.GetComponent<T>(); if (c != null) return c; }
+        for (int i = 0; i < _roots.Count; i++) { var c = FindIn<T>(_roots[i], includeInactive); if (c != null) return c; }
+        return null;
+    }
+
+    static T? FindIn<T>(SceneObject o, bool includeInactive) where T : class
+    {
+        if (includeInactive || o.ActiveInHierarchy) { var c = o.GetComponent<T>(); if (c != null) return c; }
+        var tr = o.Transform;
+        for (int i = 0; i < tr.ChildCount; i++) { var c = FindIn<T>(tr.GetChild(i).SceneObject, includeInactive); if (c != null) return c; }
         return null;
     }
 
