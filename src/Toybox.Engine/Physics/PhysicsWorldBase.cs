@@ -72,14 +72,49 @@ public abstract class PhysicsWorldBase<TBody, TCollider, TJoint, TVector>
     private protected void BodyAdded(TBody rb)
     {
         _bodies.Add(rb);
-        foreach (var c in _colliders.All) if (c.Transform.IsChildOf(rb.Transform)) MarkDirty(c);
+        MarkCollidersBelow(rb.Transform);
         foreach (var j in Joints) j.Dirty = true;
+    }
+
+    readonly List<TCollider> _below = new();
+    List<TCollider>? _detaching = new();
+    static readonly Comparer<TCollider> ById = Comparer<TCollider>.Create(static (a, b) => a.PhysicsId.CompareTo(b.PhysicsId));
+    readonly Stack<Transform> _walk = new();
+
+    /// <summary>
+    /// Marks the listed colliders on the object and below it, in the order they were listed. The subtree is
+    /// walked when it is smaller than the list (a bar of hundreds of pieces, each its own body, would
+    /// otherwise cost the square of their number), else the list is scanned.
+    /// </summary>
+    void MarkCollidersBelow(Transform top)
+    {
+        _below.Clear();
+        _walk.Clear();
+        _walk.Push(top);
+        int budget = _colliders.Count;
+        while (_walk.Count > 0)
+        {
+            var t = _walk.Pop();
+            if (--budget < 0) { _below.Clear(); _walk.Clear(); foreach (var c in _colliders.All) if (c.Transform.IsChildOf(top)) MarkDirty(c); return; }
+            foreach (var comp in t.SceneObject.ComponentList)
+                if (comp is TCollider c && c.Registered) _below.Add(c);
+            for (int i = 0; i < t.ChildCount; i++) _walk.Push(t.GetChild(i));
+        }
+        if (_below.Count > 1) _below.Sort(ById);
+        foreach (var c in _below) MarkDirty(c);
+        _below.Clear();
     }
 
     internal void RemoveBody(TBody rb)
     {
         if (!InLibrary(rb)) return;
-        foreach (var c in CollidersOf(rb).ToArray()) { Detach(c); if (c.Registered) MarkDirty(c); }
+        // Detaching takes each collider off the body's list: go over a copy, kept for the next body.
+        var copy = _detaching ?? new List<TCollider>();
+        _detaching = null;
+        copy.AddRange(CollidersOf(rb));
+        foreach (var c in copy) { Detach(c); if (c.Registered) MarkDirty(c); }
+        copy.Clear();
+        _detaching = copy;
         foreach (var j in Joints) if (j.UsesBody(rb)) j.Release();
         RemoveFromLibrary(rb);
         _bodies.Remove(rb);

@@ -57,7 +57,7 @@ static class Cloner
             {
                 if (c.DestroyedFlag) continue;
                 var d = (Component)Shallow(c);
-                d.Created = d.Started = d.EnabledState = d.DestroyedFlag = false;
+                d.Created = d.Started = d.EnabledState = d.DestroyedFlag = d.StartQueued = false;
                 d.Sequences = null;
                 d.DestroyCallbacks = null;
                 d.Attach(dstObj);

@@ -13,6 +13,8 @@ public abstract class Component
 {
     bool _enabled = true;
     internal bool Created, Started, EnabledState, DestroyedFlag;
+    /// <summary>Waiting in the world's list of starts.</summary>
+    internal bool StartQueued;
     internal List<Sequence>? Sequences;
     internal List<Action>? DestroyCallbacks;
 

@@ -112,6 +112,7 @@ public sealed partial class World
         {
             var batch = _pendingStart.ToArray();
             _pendingStart.Clear();
+            foreach (var c in batch) c.StartQueued = false;
             List<Component>? notYet = null;
             foreach (var c in batch)
             {
@@ -161,6 +162,11 @@ public sealed partial class World
         {
             var batch = _destroyQueue.ToArray(); _destroyQueue.Clear();
             foreach (var o in batch) DestroyImmediate(o);
+        }
+        if (_liveDead > 0)
+        {
+            _live.RemoveAll(static c => c.DestroyedFlag);
+            _liveDead = 0;
         }
     }
 

@@ -81,7 +81,8 @@ public sealed partial class World
     {
         c.EnabledState = true;
         Guard(c, "enabling", static c => c.CallEnabled());
-        if (!c.Started && !_pendingStart.Contains(c)) _pendingStart.Add(c);
+        // A flag rather than a search of the list: enabling thousands of components at once stays linear.
+        if (!c.Started && !c.StartQueued) { c.StartQueued = true; _pendingStart.Add(c); }
     }
 
     void DisableComponent(Component c)
@@ -197,8 +198,10 @@ public sealed partial class World
         if (c.DestroyCallbacks != null) foreach (var a in c.DestroyCallbacks) { try { a(); } catch (Exception e) { Log.Exception(e, "end callback"); } }
         c.DestroyCallbacks = null;
         foreach (var s in _systems) if (s is IDestroyListener l) l.ComponentDestroyed(c);
-        _live.Remove(c);
-        _pendingStart.Remove(c);
+        // Left in the live list (its hooks skip destroyed components) until the end of the frame: removing
+        // each of a big tree's components one by one would cost the square of their number.
+        _liveDead++;
+        if (c.StartQueued) { c.StartQueued = false; _pendingStart.Remove(c); }
     }
 
     /// <summary>First live object with this name (depth first over the top-level objects).</summary>
@@ -219,9 +222,18 @@ public sealed partial class World
     public List<SceneObject> FindAllWithTag(string tag) => AllObjects(false).Where(o => o.Tag == tag).ToList();
 
     /// <summary>First live component of a type (active objects only unless includeInactive).</summary>
+    /// <summary>The first component of type T, depth first from the roots in order; walks the tree without allocating.</summary>
     public T? FindOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var o in AllObjects(includeInactive)) { var c = o.GetComponent<T>(); if (c != null) return c; }
+        for (int i = 0; i < _roots.Count; i++) { var c = FindIn<T>(_roots[i], includeInactive); if (c != null) return c; }
+        return null;
+    }
+
+    static T? FindIn<T>(SceneObject o, bool includeInactive) where T : class
+    {
+        if (includeInactive || o.ActiveInHierarchy) { var c = o.GetComponent<T>(); if (c != null) return c; }
+        var tr = o.Transform;
+        for (int i = 0; i < tr.ChildCount; i++) { var c = FindIn<T>(tr.GetChild(i).SceneObject, includeInactive); if (c != null) return c; }
         return null;
     }
 

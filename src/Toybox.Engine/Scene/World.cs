@@ -14,6 +14,8 @@ public sealed partial class World : IDisposable
     readonly List<SceneObject> _roots = new();
     readonly List<Component> _live = new();           // created components, in creation order
     readonly List<Component> _pendingStart = new();
+    // Destroyed components still in the live list, taken out together at the end of the frame.
+    int _liveDead;
     readonly List<SceneObject> _destroyQueue = new();
     readonly List<(SceneObject obj, double at)> _delayedDestroy = new();
     readonly List<IWorldSystem> _systems = new();

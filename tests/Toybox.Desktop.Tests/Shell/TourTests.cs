@@ -208,9 +208,6 @@ public class FrameAllocationTests(ITestOutputHelper output)
         // slicer's working lists are reused; about 40-100 KB a cut); how many cuts the pokes make varies
         // (2.5-6 KB a frame averaged when measured).
         ["SmoothieKnife"] = 16_000,
-        // Tears petals while poked: each torn petal falls as a 2D body, and the 2D library's time-of-impact
-        // step against the static catcher allocates vertex arrays (0.9-4.9 KB a frame measured).
-        ["Flower"] = 12_000,
     };
 
     [Fact]

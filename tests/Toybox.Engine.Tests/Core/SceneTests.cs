@@ -207,6 +207,14 @@ public class SceneTests
         b.SetActive(false);
         Assert.Null(h.World.FindOfType<Recorder>());
         Assert.NotNull(h.World.FindOfType<Recorder>(includeInactive: true));
+        // Depth first: the first child's subtree comes before its later siblings and before a later root.
+        b.SetActive(true);
+        var deep = h.World.CreateObject("deep", h.World.CreateObject("mid", c));
+        deep.AddComponent<Recorder>();
+        h.World.CreateObject("later").AddComponent<Recorder>();
+        Assert.Same(deep.GetComponent<Recorder>(), h.World.FindOfType<Recorder>());
+        deep.SetActive(false);
+        Assert.Same(b.GetComponent<Recorder>(), h.World.FindOfType<Recorder>());
     }
 
     sealed class Thrower : Component

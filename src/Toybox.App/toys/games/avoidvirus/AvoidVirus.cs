@@ -32,6 +32,8 @@ public class AvoidVirus : Component
     public const float MinX = -10f, MaxX = 10.5f, MinZ = -40.3f, MaxZ = -2.5f;
 
     int _shown = -1;
+    Transform? _player;
+    bool _playerLooked;
 
     protected override void OnStart()
     {
@@ -72,6 +74,13 @@ public class AvoidVirus : Component
         var pos = new Vector3(Rand.Range(MinX, MaxX), FloorY, Rand.Range(MinZ, MaxZ));
         var v = World.Instantiate(virus, Transform);
         v.Transform.SetPositionAndRotation(pos, Mathx.Euler(90, 0, 0));
+        // The virus is given what it chases: a search of the whole scene per virus would allocate.
+        if (v.GetComponent<VirussMove>() is { } move)
+        {
+            if (!_playerLooked) { _player = World.FindByName("Player")?.Transform; _playerLooked = true; }
+            move.player = _player;
+            move.playerController = playerController;
+        }
         v.SetActive(true);
         viruss.Add(v);
         score += 1;
@@ -162,8 +171,9 @@ public class VirussMove : Component
     protected override void OnStart()
     {
         enemyRb = GetComponent<Rigidbody>();
-        player = World.FindByName("Player")?.Transform;
-        playerController = World.FindOfType<PlayerController>();
+        // Given by the spawner; looked up only for a virus made some other way.
+        player ??= World.FindByName("Player")?.Transform;
+        playerController ??= World.FindOfType<PlayerController>();
     }
 
     protected override void OnUpdate()
