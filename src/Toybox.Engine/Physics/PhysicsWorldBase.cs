@@ -77,6 +77,7 @@ public abstract class PhysicsWorldBase<TBody, TCollider, TJoint, TVector>
     }
 
     readonly List<TCollider> _below = new();
+    List<TCollider>? _detaching = new();
     static readonly Comparer<TCollider> ById = Comparer<TCollider>.Create(static (a, b) => a.PhysicsId.CompareTo(b.PhysicsId));
     readonly Stack<Transform> _walk = new();
 
@@ -107,7 +108,13 @@ public abstract class PhysicsWorldBase<TBody, TCollider, TJoint, TVector>
     internal void RemoveBody(TBody rb)
     {
         if (!InLibrary(rb)) return;
-        foreach (var c in CollidersOf(rb).ToArray()) { Detach(c); if (c.Registered) MarkDirty(c); }
+        // Detaching takes each collider off the body's list: go over a copy, kept for the next body.
+        var copy = _detaching ?? new List<TCollider>();
+        _detaching = null;
+        copy.AddRange(CollidersOf(rb));
+        foreach (var c in copy) { Detach(c); if (c.Registered) MarkDirty(c); }
+        copy.Clear();
+        _detaching = copy;
         foreach (var j in Joints) if (j.UsesBody(rb)) j.Release();
         RemoveFromLibrary(rb);
         _bodies.Remove(rb);

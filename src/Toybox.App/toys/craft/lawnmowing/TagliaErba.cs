@@ -102,9 +102,7 @@ public class TagliaErba : Component
                 for (float x = top.X; x < bottom.X; x += distanzaTraFili)
                 {
                     var at = new Vector3(x + Rand.Range(0f, distanzaTraFili), y, z + Rand.Range(0f, distanzaTraFili));
-                    var blade = World.Instantiate(prefab, at, Quaternion.Identity, containerFili);
-                    blade.SetActive(false);
-                    made[index++] = blade;
+                    made[index++] = MakeBlade(prefab, at, containerFili);
                 }
         for (index = 0; index < made.Length;)
         {
@@ -117,6 +115,29 @@ public class TagliaErba : Component
             telecamera.MoveTo(posizioneCameraFinale.Position, 0.5f).SetOwner(this);
         inizializzato = true;
         yield return null;
+    }
+
+    /// <summary>
+    /// A copy of the blade template at a world position with no rotation, under the container, switched off.
+    /// A template without components or children is copied as a bare object (its name, tag, layer and scale):
+    /// the same copy at a fraction of the cost of a full one, and thousands are made at once.
+    /// </summary>
+    SceneObject MakeBlade(SceneObject template, Vector3 at, Transform container)
+    {
+        if (template.Components.Count > 0 || template.Transform.ChildCount > 0)
+        {
+            var full = World.Instantiate(template, at, Quaternion.Identity, container);
+            full.SetActive(false);
+            return full;
+        }
+        var blade = World.CreateObject(template.Name, container);
+        blade.SetActive(false);
+        blade.Tag = template.Tag;
+        blade.Layer = template.Layer;
+        blade.Transform.LocalScale = template.Transform.LocalScale;
+        blade.Transform.Position = at;
+        blade.Transform.Rotation = Quaternion.Identity;
+        return blade;
     }
 
     /// <summary>
