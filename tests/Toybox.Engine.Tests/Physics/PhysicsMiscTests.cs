@@ -392,6 +392,58 @@ public class PulsingCircleTests
     }
 }
 
+public class ScaledPolygonTests
+{
+    [Fact]
+    public void A_concave_outline_scaled_every_step_acts_at_its_new_size_follows_new_points_and_allocates_nothing()
+    {
+        using var h = new Harness();
+        var page = h.World.CreateObject("Page");
+        var seg = h.World.CreateObject("Segment");
+        seg.Transform.SetParent(page.Transform, false);
+        // An L: concave, so it is split into convex pieces.
+        var poly = seg.AddComponent<PolygonCollider2D>(c => c.Points = new[] { new Vector2(0, 0), new Vector2(2, 0), new Vector2(2, 1), new Vector2(1, 1), new Vector2(1, 2), new Vector2(0, 2) });
+        Kit.Steps(h, 2);
+        Assert.Same(poly, Physics2D.OverlapPoint(new Vector2(0.5f, 1.5f)));
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(1.5f, 1.5f)));   // the notch
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(2.5f, 0.5f)));
+        void Zoom(int steps)
+        {
+            for (int i = 0; i < steps; i++)
+            {
+                float s = 1.3f + 0.2f * MathF.Sin(i * 0.3f);
+                page.Transform.LocalScale = new Vector3(s, s, 1);
+                Kit.Steps(h, 1);
+            }
+        }
+        Zoom(40);
+        Zoom(40);
+        long least = long.MaxValue;
+        for (int lap = 0; lap < 3; lap++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Zoom(40);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+        page.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1);
+        Kit.Steps(h, 1);
+        Assert.Same(poly, Physics2D.OverlapPoint(new Vector2(2.5f, 0.5f)));   // 1.67 x 0.33 of the outline
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(2.2f, 2.2f)));       // still the notch
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(3.2f, 0.5f)));
+        // New points at the same scale are built anew, not refitted from the old pieces.
+        poly.Points = new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1) };
+        Kit.Steps(h, 1);
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(2.5f, 0.5f)));
+        Assert.Same(poly, Physics2D.OverlapPoint(new Vector2(1.2f, 1.2f)));
+        // A mirrored page still takes the pointer where the outline is drawn.
+        page.Transform.LocalScale = new Vector3(-1.5f, 1.5f, 1);
+        Kit.Steps(h, 1);
+        Assert.Same(poly, Physics2D.OverlapPoint(new Vector2(-1.2f, 1.2f)));
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(1.2f, 1.2f)));
+    }
+}
+
 public class DegenerateShapeTests
 {
     [Fact]

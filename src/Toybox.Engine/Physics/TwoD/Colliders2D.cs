@@ -226,9 +226,65 @@ public sealed class PolygonCollider2D : Collider2D
 {
     Vector2[] _points = { new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f) };
     /// <summary>Outline in local space. Default value: the unit square around the origin.</summary>
-    public Vector2[] Points { get => _points; set { _points = value ?? Array.Empty<Vector2>(); MarkDirty(); } }
+    public Vector2[] Points { get => _points; set { _points = value ?? Array.Empty<Vector2>(); _pointsSet++; MarkDirty(); } }
 
-    internal override void BuildShapes(List<Shape> shapes, Matrix4x4 m) => AddPolygon(shapes, _points, Offset, m, Density);
+    // The pieces as built and what they were built from, so a moved or scaled outline is refitted in place
+    // instead of being split into convex pieces again (a page zoomed every frame rebuilds nothing).
+    readonly List<AV2[]> _built = new();
+    Matrix4x4 _builtPose;
+    Vector2 _builtOffset;
+    float _builtDensity;
+    int _pointsSet, _builtPointsSet = -1;
+
+    internal override void BuildShapes(List<Shape> shapes, Matrix4x4 m)
+    {
+        _built.Clear();
+        _builtPointsSet = -1;
+        int first = shapes.Count;
+        AddPolygon(shapes, _points, Offset, m, Density);
+        for (int i = first; i < shapes.Count; i++) _built.Add(((PolygonShape)shapes[i]).Vertices.ToArray());
+        _builtPose = m;
+        _builtOffset = Offset;
+        _builtDensity = Density;
+        _builtPointsSet = _pointsSet;
+    }
+
+    /// <summary>
+    /// Brings the built pieces to a new pose or scale in place (an affine map keeps convex pieces convex);
+    /// false when it cannot, e.g. the outline changed or the new pose mirrors it (then it is rebuilt).
+    /// </summary>
+    internal bool Refit(List<nkast.Aether.Physics2D.Dynamics.Fixture> fixtures, Matrix4x4 m)
+    {
+        if (_builtPointsSet != _pointsSet || _builtOffset != Offset || _builtDensity != Density) return false;
+        if (fixtures.Count == 0 || fixtures.Count != _built.Count) return false;
+        for (int k = 0; k < fixtures.Count; k++)
+            if (fixtures[k].Shape is not PolygonShape ps || ps.Vertices.Count != _built[k].Length) return false;
+        if (!Matrix4x4.Invert(_builtPose, out var inv)) return false;
+        var d = inv * m;
+        if (d.M11 * d.M22 - d.M12 * d.M21 < 1e-8f) return false;
+        for (int k = 0; k < fixtures.Count; k++)
+        {
+            var shape = (PolygonShape)fixtures[k].Shape;
+            var from = _built[k];
+            var v = shape.Vertices;
+            for (int i = 0; i < from.Length; i++)
+            {
+                var q = Vector2.Transform(new Vector2(from[i].X, from[i].Y), d);
+                v[i] = new AV2(q.X, q.Y);
+            }
+            for (int i = 0; i < v.Count; i++)
+            {
+                var e = v[(i + 1) % v.Count] - v[i];
+                float len = MathF.Sqrt(e.X * e.X + e.Y * e.Y);
+                if (len < 1e-9f) return false;
+                shape.Normals[i] = new AV2(e.Y / len, -e.X / len);
+            }
+            shape.Density = shape.Density;   // recomputes the area, centroid and inertia
+        }
+        Proxies.Clear();
+        ProxyStart.Clear();
+        return true;
+    }
 }
 
 /// <summary>An open line of segments (no inside); collides on both sides.</summary>

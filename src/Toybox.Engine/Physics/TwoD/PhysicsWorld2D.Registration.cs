@@ -102,7 +102,7 @@ public sealed partial class PhysicsWorld2D
         bool live = c.Registered && c.IsActiveAndEnabled;
         var host = live ? FindHost(c) : null;
         bool same = live && c.OnBody != null && c.BuiltTrigger == c.IsTrigger && host == c.Host;
-        if (same && c.Fixtures.Count == 1 && Refit(c, c.Fixtures[0].Shape, host)) return;
+        if (same && (c.Fixtures.Count == 1 || (c is PolygonCollider2D && c.Fixtures.Count > 1)) && Refit(c, c.Fixtures[0].Shape, host)) return;
         Detach(c, same);
         if (!live) return;
         ABody body;
@@ -150,12 +150,12 @@ public sealed partial class PhysicsWorld2D
     }
 
     /// <summary>
-    /// A circle or box that only moved or scaled on its body keeps its fixture, contacts and pairs; false
+    /// A circle, box or polygon that only moved or scaled on its body keeps its fixture, contacts and pairs; false
     /// when the shape cannot be refitted in place.
     /// </summary>
     bool Refit(Collider2D c, Shape shape, Rigidbody2D? host)
     {
-        if (!(c is CircleCollider2D && shape is CircleShape) && !(c is BoxCollider2D && shape is PolygonShape)) return false;
+        if (!(c is CircleCollider2D && shape is CircleShape) && !(c is BoxCollider2D && shape is PolygonShape) && c is not PolygonCollider2D) return false;
         Matrix4x4 toBody;
         Vector2 pos = default;
         float a = 0f;
@@ -173,6 +173,7 @@ public sealed partial class PhysicsWorld2D
             toBody = ToFrame(c.Transform, pos, a);
         }
         if (c is CircleCollider2D circle) circle.Refit((CircleShape)shape, toBody);
+        else if (c is PolygonCollider2D poly) { if (!poly.Refit(c.Fixtures, toBody)) return false; }
         else if (!((BoxCollider2D)c).Refit((PolygonShape)shape, toBody)) return false;
         // Placing the body again refreshes the fixture's bounds, so queries before the next step see the new shape.
         if (host != null)
