@@ -113,6 +113,13 @@ public class ParticleEmitter : Renderer
 
     public void Clear() => _count = 0;
 
+    /// <summary>Makes room for <paramref name="count"/> live particles (at most <see cref="MaxParticles"/>) now, so emitting that many later grows nothing.</summary>
+    public void Reserve(int count)
+    {
+        count = Math.Min(count, MaxParticles);
+        if (_p.Length < count) Array.Resize(ref _p, count);
+    }
+
     /// <summary>Emits a number of particles at once.</summary>
     public void Emit(int count)
     {

@@ -30,6 +30,8 @@ public class SlotMachine : Component
     {
         anim = SceneObject.GetComponentInChildren<Animator>();
         play = SceneObject.GetComponent<AudioPlayer>();
+        // Wins can overlap a burst still falling: room for the fullest pool now, not in play.
+        for (int i = 0; i < paperFxs.Count; i++) paperFxs[i]?.Reserve(paperFxs[i].MaxParticles);
     }
 
     protected override void OnPointerDown() => Pull();
