@@ -21,10 +21,13 @@ public static class WindowRunner
         // The picture is smoothed before it reaches the window, so the window itself needs no multisampling.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         // While the window and its GL context come up (a good part of start-up under a software GL), another
-        // thread asks fontconfig for the fonts and builds the menu's template; neither needs the window.
+        // thread asks fontconfig for the fonts and builds the menu's template, a second rasterises the glyphs of
+        // the first picture's font atlases, and the sound device opens on a third; none of them needs the window.
         Rendering.GpuWarmup.Hook();
         var early = new Thread(BuildEarly) { IsBackground = true, Name = "Start-up" };
         early.Start();
+        new Thread(UiFonts.PrepareFirstAtlases) { IsBackground = true, Name = "Start-up fonts" }.Start();
+        AudioOut.StartOpening();
         Raylib.InitWindow(o.Width, o.Height, "Toybox");
         var startup = new Startup();
         startup.WindowOpen();

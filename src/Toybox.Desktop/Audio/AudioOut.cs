@@ -19,13 +19,27 @@ public sealed unsafe class AudioOut : IDisposable
     static AudioOut? _active;                    // the stream callback has no user pointer
 
     readonly AudioMixer _mixer;
-    readonly AudioRing? _sink;
-    readonly bool _open;
+    AudioRing? _sink;
+    bool _open, _settled;
     AudioStream _stream;
 
-    public AudioOut(World world)
+    // The device is opened on a thread of its own while the window comes up (25-50 ms on a sound
+    // server, longer where ALSA probes for cards); the stream is started on the main thread once it is open.
+    static Thread? _opening;
+    static volatile int _device;                 // 0 opening, 1 open, 2 none
+    static string? _deviceError;
+
+    /// <summary>Starts opening the sound device; needs no window. The first <see cref="Update"/> after it finished starts the stream.</summary>
+    public static void StartOpening()
     {
-        _mixer = AudioMixer.Of(world);
+        if (_opening != null) return;
+        _device = 0;
+        _opening = new Thread(OpenDevice) { IsBackground = true, Name = "Sound device" };
+        _opening.Start();
+    }
+
+    static void OpenDevice()
+    {
         try
         {
             AskShortServerBuffer();
@@ -34,11 +48,34 @@ public sealed unsafe class AudioOut : IDisposable
             Raylib.InitAudioDevice();
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             QuietAlsa(false);
-            if (!Raylib.IsAudioDeviceReady())
-            {
-                Log.Warn("No sound device could be opened; running without sound");
-                return;
-            }
+            _device = Raylib.IsAudioDeviceReady() ? 1 : 2;
+        }
+        catch (Exception e)
+        {
+            _deviceError = e.Message;
+            _device = 2;
+        }
+    }
+
+    public AudioOut(World world)
+    {
+        _mixer = AudioMixer.Of(world);
+        StartOpening();
+    }
+
+    /// <summary>Starts the stream once the device is open (the mix is pushed by the mixer each frame).</summary>
+    public void Update()
+    {
+        if (_settled || _device == 0) return;
+        _settled = true;
+        if (_device != 1)
+        {
+            Log.Warn(_deviceError == null ? "No sound device could be opened; running without sound"
+                : $"No sound device could be opened; running without sound ({_deviceError})");
+            return;
+        }
+        try
+        {
             Raylib.SetAudioStreamBufferSizeDefault(BlockFrames);
             _stream = Raylib.LoadAudioStream((uint)_mixer.SampleRate, 32, 2);
             _sink = new AudioRing(_mixer.SampleRate, BlockFrames);
@@ -55,12 +92,16 @@ public sealed unsafe class AudioOut : IDisposable
         }
     }
 
-    /// <summary>The mix is pushed by the mixer each frame; nothing to do here.</summary>
-    public void Update() { }
-
     public void Dispose()
     {
-        if (!_open) return;
+        // A device still opening is closed once it is open.
+        _opening?.Join();
+        _opening = null;
+        if (!_open)
+        {
+            if (_device == 1) Raylib.CloseAudioDevice();
+            return;
+        }
         _mixer.RemoveSink(_sink!);
         Log.Info($"Sound ring: mean slack {_sink!.MeanAheadMs:F1} ms, margin {_sink.MarginMs:F0} ms, {_sink.Underruns} underruns, {_sink.DroppedMs:F0} ms dropped, new sounds started {_sink.MeanLeadMs:F1} ms ahead of their frame");
         Raylib.StopAudioStream(_stream);

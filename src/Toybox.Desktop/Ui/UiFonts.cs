@@ -18,6 +18,26 @@ public static class UiFonts
     static bool _loaded, _fallback;
     static Thread? _glThread;
 
+    // The atlases the menu's first picture draws with (regular 20; bold 20, 32, 48, 72): their glyph
+    // bitmaps are rasterised on spare cores while the window opens, so the GL thread only uploads them.
+    static readonly (bool bold, int size)[] FirstPicture = { (false, 0), (true, 3), (true, 0), (true, 2), (true, 1) };
+    static readonly Prepared[] PreparedRegular = NewSlots(), PreparedBold = NewSlots();
+
+    /// <summary>An atlas rasterised ahead: its glyphs and the atlas image, waiting for its texture.</summary>
+    sealed class Prepared
+    {
+        public Font Font;
+        public Raylib_cs.Image Atlas;
+        public bool Ready, Taken;
+    }
+
+    static Prepared[] NewSlots()
+    {
+        var a = new Prepared[Sizes.Length];
+        for (int i = 0; i < a.Length; i++) a[i] = new Prepared();
+        return a;
+    }
+
     /// <summary>True when drawing with the built-in font.</summary>
     public static bool UsingFallback { get { EnsureLoaded(); return _fallback; } }
 
@@ -53,6 +73,51 @@ public static class UiFonts
         }
     }
 
+    /// <summary>
+    /// Rasterises the glyphs of the atlases the first picture uses (CPU work, no window needed); the atlas
+    /// made on the GL thread then only uploads its texture. One the GL thread asks for first is made there.
+    /// </summary>
+    public static void PrepareFirstAtlases()
+    {
+        try
+        {
+            FindFiles();
+            if (_regularPath == null) return;
+            Parallel.ForEach(FirstPicture, p => Prepare(p.bold, p.size));
+        }
+        catch (Exception e) { Log.Exception(e, "UI: rasterising the fonts ahead failed; they are made when first drawn"); }
+    }
+
+    static unsafe void Prepare(bool bold, int size)
+    {
+        if (bold && _boldPath == _regularPath) bold = false;
+        var slot = (bold ? PreparedBold : PreparedRegular)[size];
+        var path = bold ? _boldPath : _regularPath;
+        lock (slot)
+        {
+            if (slot.Ready || slot.Taken || path == null) return;
+            // What LoadFontEx does for a TrueType file, less the texture upload.
+            var data = File.ReadAllBytes(path);
+            var cps = _codepoints!;
+            GlyphInfo* glyphs;
+            fixed (byte* d = data)
+            fixed (int* c = cps)
+                glyphs = Raylib.LoadFontData(d, data.Length, Sizes[size], c, cps.Length, FontType.Default);
+            if (glyphs == null) return;
+            const int padding = 4; // the library's padding around each glyph of a TrueType atlas
+            Rectangle* recs;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, Sizes[size], padding, 0);
+            for (int i = 0; i < cps.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+            }
+            slot.Font = new Font { BaseSize = Sizes[size], GlyphCount = cps.Length, GlyphPadding = padding, Recs = recs, Glyphs = glyphs };
+            slot.Atlas = atlas;
+            slot.Ready = true;
+        }
+    }
+
     /// <summary>A font for drawing at a pixel size, and the spacing between its glyphs.</summary>
     public static (Font font, float spacing) For(float pixelSize, bool bold)
     {
@@ -74,13 +139,29 @@ public static class UiFonts
         if (Thread.CurrentThread != _glThread) return null;
         var path = bold ? _boldPath : _regularPath;
         if (path == null || !File.Exists(path)) return null;
-        var f = Raylib.LoadFontEx(path, Sizes[size], _codepoints!, _codepoints!.Length);
+        var f = TakePrepared(bold, size) ?? Raylib.LoadFontEx(path, Sizes[size], _codepoints!, _codepoints!.Length);
         if (f.Texture.Id == 0 || f.GlyphCount == 0) return null;
         // No mipmaps: the sizes are close enough that text is never drawn below about half an atlas's
         // size, where bilinear filtering stays smooth, and mipmaps of big atlases cost start-up time.
         Raylib.SetTextureFilter(f.Texture, Raylib_cs.TextureFilter.Bilinear);
         set[size] = f;
         return f;
+    }
+
+    /// <summary>The atlas rasterised ahead, with its texture now uploaded; null when none was (or it is not yet started).</summary>
+    static Font? TakePrepared(bool bold, int size)
+    {
+        var slot = (bold ? PreparedBold : PreparedRegular)[size];
+        // Waits for one being rasterised: it would take the GL thread as long to start over.
+        lock (slot)
+        {
+            slot.Taken = true;
+            slot.Ready = false;
+            var f = slot.Font;
+            f.Texture = Raylib.LoadTextureFromImage(slot.Atlas);
+            Raylib.UnloadImage(slot.Atlas);
+            return f;
+        }
     }
 
     public static void Unload()
@@ -90,8 +171,23 @@ public static class UiFonts
             if (Regular[i] is { } r) Raylib.UnloadFont(r);
             if (Bold[i] is { } b) Raylib.UnloadFont(b);
             Regular[i] = Bold[i] = null;
+            FreePrepared(PreparedRegular[i]);
+            FreePrepared(PreparedBold[i]);
         }
         _loaded = false;
+    }
+
+    static unsafe void FreePrepared(Prepared slot)
+    {
+        lock (slot)
+        {
+            slot.Taken = false;
+            if (!slot.Ready) return;
+            slot.Ready = false;
+            Raylib.UnloadImage(slot.Atlas);
+            Raylib.UnloadFontData(slot.Font.Glyphs, slot.Font.GlyphCount);
+            Raylib.MemFree(slot.Font.Recs);
+        }
     }
 
     static int[] Codepoints()
