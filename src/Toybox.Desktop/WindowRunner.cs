@@ -64,6 +64,8 @@ public static class WindowRunner
             App.Services.ServiceConfig.Of(world).ServerOverride = o.Services;
             var banner = App.Services.BannerStrip.Of(world);
             var lifecycle = App.Services.AppLifecycle.Of(world);
+            // The start-up thread is usually still building the menu: meanwhile the fonts rasterised ahead go up.
+            UiFonts.UploadPrepared();
             early.Join();
             AppEntry.Boot(world, o.Tour ? null : o.Toy);
             using var tour = o.Tour

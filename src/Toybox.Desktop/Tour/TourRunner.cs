@@ -45,6 +45,7 @@ public sealed class TourRunner : IDisposable
     readonly Func<string>? _resources;
     readonly string? _shotDir;
     readonly List<(string Id, string Path)> _shots = new();
+    Random _pokes = new(1);
     Controller? _host;
     Stage _stage = Stage.Boot;
     int _index, _frame, _errors, _timeCount, _loop = 1;
@@ -119,6 +120,8 @@ public sealed class TourRunner : IDisposable
             case Stage.Open:
                 if (_index >= _ids.Count) { EndLoop(); return; }
                 ResetCounts();
+                // Each toy's pokes from a stream of its own, so a toy gets the same strokes whatever ran before it.
+                _pokes = new Random(StableSeed(_ids[_index]) + _loop);
                 OpenToy(_ids[_index]);
                 Next(Stage.Poke);
                 break;
@@ -304,12 +307,21 @@ public sealed class TourRunner : IDisposable
         int k = (_frame - 1) % 32;
         if (k == 0)
         {
-            _from = new Vector2(Rand.Range(0.15f, 0.85f) * w, Rand.Range(0.15f, 0.8f) * h);
-            _to = new Vector2(Rand.Range(0.15f, 0.85f) * w, Rand.Range(0.15f, 0.8f) * h);
+            _from = new Vector2(PokeAt(0.15f, 0.85f) * w, PokeAt(0.15f, 0.8f) * h);
+            _to = new Vector2(PokeAt(0.15f, 0.85f) * w, PokeAt(0.15f, 0.8f) * h);
         }
         if (k < 24) Press(raw, Vector2.Lerp(_from, _to, k / 23f));
         else if (k is >= 27 and < 29) Press(raw, (_from + _to) * 0.5f);
         else Release(raw);
+    }
+
+    float PokeAt(float a, float b) => a + (b - a) * _pokes.NextSingle();
+
+    static int StableSeed(string id)
+    {
+        uint h = 2166136261;
+        foreach (char c in id) h = (h ^ c) * 16777619;
+        return (int)(h & 0x7fffffff);
     }
 
     static void Press(RawInput raw, Vector2 pos) { raw.Fingers[0] = pos; raw.MousePosition = pos; raw.MouseButtons |= 1; }

@@ -148,6 +148,29 @@ public static class UiFonts
         return f;
     }
 
+    /// <summary>
+    /// Uploads the atlases rasterised ahead that are ready (the GL thread calls it while it waits for the
+    /// start-up thread); text measurement is left as it was, so templates being built ahead lay out alike.
+    /// </summary>
+    public static void UploadPrepared()
+    {
+        lock (FindGate) if (!_found || _regularPath == null) return;
+        foreach (var (b, size) in FirstPicture)
+        {
+            bool bold = b && _boldPath != _regularPath;
+            var set = bold ? Bold : Regular;
+            var slot = (bold ? PreparedBold : PreparedRegular)[size];
+            if (set[size] != null || !Monitor.TryEnter(slot)) continue;
+            bool ready = slot.Ready;
+            Monitor.Exit(slot);
+            if (ready && TakePrepared(bold, size) is { } f && f.Texture.Id != 0 && f.GlyphCount != 0)
+            {
+                Raylib.SetTextureFilter(f.Texture, Raylib_cs.TextureFilter.Bilinear);
+                set[size] = f;
+            }
+        }
+    }
+
     /// <summary>The atlas rasterised ahead, with its texture now uploaded; null when none was (or it is not yet started).</summary>
     static Font? TakePrepared(bool bold, int size)
     {

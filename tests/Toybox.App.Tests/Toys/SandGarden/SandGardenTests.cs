@@ -172,4 +172,25 @@ public class SandGardenTests
         Assert.Contains(s.ChannelPlays, p => p.clip == g.suonoSabbia);
         Assert.True(g.incremento.Z < 0);
     }
+
+    [Fact]
+    public void A_stroke_after_the_wave_reuses_a_wiped_furrow_starting_empty_where_the_finger_lands()
+    {
+        using var s = Open();
+        var g = s.Get<ZenGarden>();
+        Stroke(s, 0, new(-1.5f, 1f), new(1.5f, 1f));
+        var first = Assert.Single(Furrows(s));
+        g.Cancella();
+        s.H.StepSeconds(g.tempoOndaEntra + g.tempoSu + g.tempoOndaEsci + 0.1f);
+        Assert.Empty(Furrows(s));
+        Stroke(s, 0, new(-1f, 2.2f), new(1f, 2.2f));
+        var again = Assert.Single(Furrows(s));
+        Assert.Same(first, again);
+        Assert.Equal(g.Transform, again.Transform.Parent);
+        // Nothing of the old line is left: every point lies on the new stroke.
+        var b = Array.Empty<Vector3>();
+        int n = again.CopyWorldPoints(ref b);
+        Assert.True(n > 5);
+        for (int i = 0; i < n; i++) Assert.Equal(2.2f, b[i].Y, 1);
+    }
 }

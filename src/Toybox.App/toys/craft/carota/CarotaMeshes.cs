@@ -56,6 +56,45 @@ static class CarotaMeshes
         return Build(v, n, uv, skin, flesh, core);
     }
 
+    /// <summary>
+    /// The solid a slice collides as: the slice's own skin rings closed by a flat face at both ends, in
+    /// one sub-mesh, so the body's mass properties come from its triangles (its hull is the slice's).
+    /// </summary>
+    public static Mesh SliceSolid(float za, float zb, float length, float r, int seed)
+    {
+        var v = new List<Vector3>(); var n = new List<Vector3>(); var t = new List<int>();
+        float mid = (za + zb) * 0.5f;
+        int rings = Math.Max(2, (int)MathF.Ceiling((zb - za) / 0.1f) + 1);
+        for (int k = 0; k < rings; k++)
+        {
+            float z = za + (zb - za) * k / (rings - 1);
+            float rr = Radius(z, length, r, seed);
+            for (int i = 0; i <= Around; i++)
+            {
+                float a = MathF.Tau * i / Around;
+                float c = MathF.Cos(a), s = MathF.Sin(a);
+                v.Add(new Vector3(rr * c, rr * s, z - mid));
+                n.Add(new Vector3(c, s, 0f));
+            }
+        }
+        for (int k = 0; k < rings - 1; k++)
+            for (int i = 0; i < Around; i++)
+            {
+                int a = k * (Around + 1) + i, b = a + Around + 1;
+                t.AddRange([a, b, a + 1, a + 1, b, b + 1]);
+            }
+        for (int end = 0; end < 2; end++)
+        {
+            int ring = end == 0 ? 0 : (rings - 1) * (Around + 1), centre = v.Count;
+            v.Add(new Vector3(0, 0, (end == 0 ? za : zb) - mid));
+            n.Add(new Vector3(0, 0, end == 0 ? -1f : 1f));
+            for (int i = 0; i < Around; i++) t.AddRange([centre, ring + i, ring + i + 1]);
+        }
+        var va = v.ToArray(); var na = n.ToArray(); var ta = t.ToArray();
+        MeshBuilder.FixWinding(va, na, ta);
+        return new Mesh { Name = "Carrot slice solid", Vertices = va, Normals = na, Triangles = ta };
+    }
+
     /// <summary>A cut face: a pale ring of flesh round a paler core.</summary>
     static void Cap(List<Vector3> v, List<Vector3> n, List<Vector2> uv, List<int> flesh, List<int> core, float z, float r, float dir)
     {

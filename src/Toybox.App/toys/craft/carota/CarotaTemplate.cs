@@ -170,7 +170,9 @@ public static class CarotaTemplate
             var body = slice.SceneObject.AddComponent<Rigidbody>();
             body.IsKinematic = true;
             body.Mass = 0.2f;
-            slice.SceneObject.AddComponent<ConvexMeshCollider>().Mesh = mesh;
+            var hull = slice.SceneObject.AddComponent<ConvexMeshCollider>();
+            hull.Mesh = CarotaMeshes.SliceSolid(za, zb, length, r, a);
+            hull.ClosedMesh = true;
             bodies[k] = body;
             if (k == n - 1) Leaves(slice.SceneObject, (zb - za) * 0.5f, r, a, leaf);
         }

@@ -32,10 +32,7 @@ public class Rake : Component
         if (_solchi.Length != denti.Length) _solchi = new SceneObject[denti.Length];
         for (int i = 0; i < denti.Length; i++)
         {
-            var s = World.Instantiate(prefabSolco, denti[i].Position, Quaternion.Identity);
-            s.Transform.SetParent(denti[i], true);
-            s.SetActive(true);
-            _solchi[i] = s;
+            _solchi[i] = garden.NewFurrow(prefabSolco, denti[i].Position, denti[i]);
         }
         // One order for the whole set: the tines' furrows are one stroke.
         var first = _solchi.Length > 0 ? _solchi[0] : null;

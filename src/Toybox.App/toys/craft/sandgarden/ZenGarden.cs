@@ -60,6 +60,10 @@ public class ZenGarden : Component
     // The finger each of the two furrow slots follows (-1: free).
     readonly int[] _finger = { -1, -1 };
     readonly List<TrailRenderer> _renumber = new();
+    // Furrows the wave wiped, kept for later strokes, and the prefab each furrow was made from.
+    readonly List<SceneObject> _spare = new();
+    readonly Dictionary<SceneObject, SceneObject> _prefabOf = new();
+    double _sandSoundEnds;
 
     protected override void OnStart()
     {
@@ -72,7 +76,39 @@ public class ZenGarden : Component
     public void AumentaIncremento()
     {
         incremento += new Vector3(0, 0, 1) * (-0.2f) * Clock.DeltaTime;
-        if (!audioIsPlaying) StartSequence(SuonoSabbia());
+        if (audioIsPlaying) return;
+        // The sand sound plays at most once every two seconds of drawing.
+        audioIsPlaying = true;
+        _sandSoundEnds = Clock.Time + 2f;
+        if (suonoSabbia != null) ToySounds.Play(World, suonoSabbia, 1f, 0.2f, 1f, 0, false);
+    }
+
+    /// <summary>
+    /// A furrow of <paramref name="prefab"/> starting at <paramref name="at"/> and carried by
+    /// <paramref name="carrier"/>: one the wave wiped when there is one, else a new one.
+    /// </summary>
+    public SceneObject NewFurrow(SceneObject prefab, Vector3 at, Transform carrier)
+    {
+        SceneObject? f = null;
+        for (int i = _spare.Count - 1; i >= 0; i--)
+        {
+            var o = _spare[i];
+            if (!o.Alive()) { _spare.RemoveAt(i); continue; }
+            if (_prefabOf.GetValueOrDefault(o) != prefab) continue;
+            _spare.RemoveAt(i);
+            f = o;
+            break;
+        }
+        if (f == null)
+        {
+            f = World.Instantiate(prefab, at, Quaternion.Identity);
+            _prefabOf[f] = prefab;
+        }
+        else f.Transform.SetPositionAndRotation(at, Quaternion.Identity);
+        f.Transform.SetParent(carrier, true);
+        // Enabling a trail clears it, so a reused furrow starts empty where it is now.
+        f.SetActive(true);
+        return f;
     }
 
     protected override void OnUpdate()
@@ -85,6 +121,7 @@ public class ZenGarden : Component
         var touches = Input.Touches;
         for (int i = 0; i < touches.Count; i++) Touch(touches[i], i);
         if (Input.GetKeyDown(Key.B)) Cancella();
+        if (audioIsPlaying && Clock.Time >= _sandSoundEnds - 1e-9) audioIsPlaying = false;
     }
 
     void Touch(Touch t, int index)
@@ -109,9 +146,7 @@ public class ZenGarden : Component
                 Place(free, t.Position);
                 if (prefabScia != null)
                 {
-                    var furrow = World.Instantiate(prefabScia, ditaObj[free].Position, Quaternion.Identity);
-                    furrow.Transform.SetParent(ditaObj[free], true);
-                    furrow.SetActive(true);
+                    var furrow = NewFurrow(prefabScia, ditaObj[free].Position, ditaObj[free]);
                     TakeNextOrder(furrow);
                     if (free == 0) nuovaScia = furrow; else nuovaScia1 = furrow;
                 }
@@ -183,14 +218,6 @@ public class ZenGarden : Component
         _renumber.Clear();
     }
 
-    public IEnumerator SuonoSabbia()
-    {
-        audioIsPlaying = true;
-        if (suonoSabbia != null) ToySounds.Play(World, suonoSabbia, 1f, 0.2f, 1f, 0, false);
-        yield return Wait.Seconds(2f);
-        audioIsPlaying = false;
-    }
-
     /// <summary>Sends the wave over the garden, unless one is already running.</summary>
     public void Cancella()
     {
@@ -212,7 +239,11 @@ public class ZenGarden : Component
         foreach (var s in Stones()) s.FadeTo(1f, tempoOndaEntra * 0.5f, World).SetOwner(this);
         yield return Wait.Seconds(tempoOndaEntra * 0.5f + tempoSu * 0.5f);
         foreach (var o in World.FindAllWithTag(FurrowTag))
+        {
             foreach (var tr in o.GetComponentsInChildren<TrailRenderer>()) tr.Clear();
+            // A furrow lying in the sand is put by for a later stroke; one under a finger or tine draws on.
+            if (o.Transform.Parent == Transform && _prefabOf.ContainsKey(o)) { o.SetActive(false); _spare.Add(o); }
+        }
         if (ondaTrans != null && ondaBasso != null)
         {
             var down = ondaTrans.MoveLocalYTo(ondaBasso.Position.Y, tempoOndaEsci).SetOwner(this);
