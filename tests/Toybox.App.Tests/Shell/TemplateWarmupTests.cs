@@ -78,7 +78,8 @@ public class TemplateWarmupTests
         var build = BuilderOf(id);
         Templates.Register(path, build);
         Templates.BuildAhead([path]);
-        Assert.True(SpinWait.SpinUntil(() => Templates.IsBuilt(path), TimeSpan.FromSeconds(60)));
+        // The worker may have the whole catalogue queued ahead of this path (other tests boot the menu); a loaded machine needs minutes.
+        Assert.True(SpinWait.SpinUntil(() => Templates.IsBuilt(path), TimeSpan.FromSeconds(300)));
         var ahead = Templates.BuildTimes().Last(b => b.Path == path);
         Assert.True(ahead.Ahead);
         var onWorker = Templates.Load(path)!;
@@ -97,7 +98,7 @@ public class TemplateWarmupTests
         AppEntry.RegisterTemplates();
         h.World.InstantiateTemplate(MenuScene.Name);
         h.Step(2);
-        Assert.True(SpinWait.SpinUntil(() => Templates.AheadPending == 0, TimeSpan.FromSeconds(120)));
+        Assert.True(SpinWait.SpinUntil(() => Templates.AheadPending == 0, TimeSpan.FromSeconds(300)));
         Assert.All(MenuScene.CatalogueIds(), id => Assert.True(Templates.IsBuilt(Templates.ScenePrefix + id), id));
         Assert.DoesNotContain(h.ErrorLines, l => l.Contains("template", StringComparison.OrdinalIgnoreCase));
     }

@@ -78,7 +78,9 @@ public class InkDrawingTests
 
         ink.Undo();
         s.H.Step();
-        Assert.False(stroke.Alive());
+        // The undone stroke is off the page (kept hidden for a later stroke).
+        Assert.False(stroke.ActiveInHierarchy);
+        Assert.Equal(0, Strokes(ink));
         Assert.False(ink.pulsanteUndo!.ActiveSelf);
         Draw(s, new(-1f, 1f), new(1f, 1f));
         Draw(s, new(-1f, 2f), new(1f, 2f));
@@ -183,5 +185,26 @@ public class InkDrawingTests
         Assert.Equal(0.5f, k.X);
         Assert.Equal(scaleY, k.Y, 4);
         Assert.Equal(0.5f, k.Z);
+    }
+
+    [Fact]
+    public void A_stroke_after_undo_reuses_the_one_taken_away_holding_only_its_own_line()
+    {
+        var (s, ink) = Open();
+        using var _ = s;
+        Draw(s, new(-1f, 0f), new(1f, 0f));
+        var first = ink.containerScie!.GetChild(0).SceneObject;
+        s.H.StepSeconds(1f);
+        ink.Undo();
+        s.H.Step();
+        Assert.Equal(0, Strokes(ink));
+        Draw(s, new(-1f, -2f), new(1f, -2f));
+        Assert.Equal(1, Strokes(ink));
+        var again = ink.containerScie.GetChild(0).SceneObject;
+        Assert.Same(first, again);
+        var b = Array.Empty<Vector3>();
+        int n = again.GetComponent<TrailRenderer>()!.CopyWorldPoints(ref b);
+        Assert.True(n > 2);
+        for (int i = 0; i < n; i++) Assert.InRange(b[i].Y, -2.5f, -1.5f);
     }
 }

@@ -25,6 +25,8 @@ public class SmoothInk : Component
     public Transform? containerScie;
     public AudioClip[] suoni = Array.Empty<AudioClip>();
     public SceneObject? oldScia;
+    // Strokes taken away by erase or undo, kept (hidden, under this object) for later strokes.
+    readonly List<SceneObject> _spare = new();
     public SceneObject? pulsanteUndo;
     public SceneObject? pulsanteCancella;
     public Camera? teleCamera;
@@ -82,8 +84,11 @@ public class SmoothInk : Component
         pulsanteUndo?.SetActive(true);
         if (prefabTocco != null)
         {
-            var s = World.Instantiate(prefabTocco, at, Quaternion.Identity);
+            var s = TakeSpare();
+            if (s != null) s.Transform.SetPositionAndRotation(at, Quaternion.Identity);
+            else s = World.Instantiate(prefabTocco, at, Quaternion.Identity);
             if (containerScie != null) s.Transform.SetParent(containerScie, true);
+            // Enabling the trail clears it: a reused stroke starts empty where the finger is.
             s.SetActive(true);
             sciaAttuale = s;
         }
@@ -99,7 +104,7 @@ public class SmoothInk : Component
         while (distanza > 1f)
         {
             // Erase or undo may take the stroke away while it glides.
-            if (!scia.Alive()) yield break;
+            if (!scia.Alive() || !scia.ActiveSelf) yield break;
             var t = scia.Transform;
             distanza = Vector2.Distance(new Vector2(t.Position.X, t.Position.Y), new Vector2(pos.X, pos.Y));
             float f = Mathx.Clamp01(Clock.DeltaTime * velocitaLerp * 2f);
@@ -135,13 +140,33 @@ public class SmoothInk : Component
     public void Cancella()
     {
         if (containerScie != null)
-            for (int i = containerScie.ChildCount - 1; i >= 0; i--) World.Destroy(containerScie.GetChild(i).SceneObject);
+            for (int i = containerScie.ChildCount - 1; i >= 0; i--) PutAway(containerScie.GetChild(i).SceneObject);
         pulsanteUndo?.SetActive(false);
     }
 
     public void Undo()
     {
-        if (oldScia.Alive()) World.Destroy(oldScia);
+        if (oldScia.Alive()) PutAway(oldScia!);
         pulsanteUndo?.SetActive(false);
+    }
+
+    void PutAway(SceneObject stroke)
+    {
+        if (stroke == sciaAttuale) sciaAttuale = null;
+        if (stroke == oldScia) oldScia = null;
+        stroke.SetActive(false);
+        stroke.Transform.SetParent(Transform, true);
+        _spare.Add(stroke);
+    }
+
+    SceneObject? TakeSpare()
+    {
+        while (_spare.Count > 0)
+        {
+            var o = _spare[^1];
+            _spare.RemoveAt(_spare.Count - 1);
+            if (o.Alive()) return o;
+        }
+        return null;
     }
 }

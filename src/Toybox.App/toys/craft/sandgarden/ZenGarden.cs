@@ -60,9 +60,8 @@ public class ZenGarden : Component
     // The finger each of the two furrow slots follows (-1: free).
     readonly int[] _finger = { -1, -1 };
     readonly List<TrailRenderer> _renumber = new();
-    // Furrows the wave wiped, kept for later strokes, and the prefab each furrow was made from.
+    // Furrows the wave wiped, kept for later strokes (a copy keeps its prefab's name, which tells finger from tine furrows).
     readonly List<SceneObject> _spare = new();
-    readonly Dictionary<SceneObject, SceneObject> _prefabOf = new();
     double _sandSoundEnds;
 
     protected override void OnStart()
@@ -94,16 +93,12 @@ public class ZenGarden : Component
         {
             var o = _spare[i];
             if (!o.Alive()) { _spare.RemoveAt(i); continue; }
-            if (_prefabOf.GetValueOrDefault(o) != prefab) continue;
+            if (o.Name != prefab.Name) continue;
             _spare.RemoveAt(i);
             f = o;
             break;
         }
-        if (f == null)
-        {
-            f = World.Instantiate(prefab, at, Quaternion.Identity);
-            _prefabOf[f] = prefab;
-        }
+        if (f == null) f = World.Instantiate(prefab, at, Quaternion.Identity);
         else f.Transform.SetPositionAndRotation(at, Quaternion.Identity);
         f.Transform.SetParent(carrier, true);
         // Enabling a trail clears it, so a reused furrow starts empty where it is now.
@@ -242,7 +237,7 @@ public class ZenGarden : Component
         {
             foreach (var tr in o.GetComponentsInChildren<TrailRenderer>()) tr.Clear();
             // A furrow lying in the sand is put by for a later stroke; one under a finger or tine draws on.
-            if (o.Transform.Parent == Transform && _prefabOf.ContainsKey(o)) { o.SetActive(false); _spare.Add(o); }
+            if (o.Transform.Parent == Transform) { o.SetActive(false); _spare.Add(o); }
         }
         if (ondaTrans != null && ondaBasso != null)
         {

@@ -123,15 +123,15 @@ public class Balloons : Component
     {
         if (suonoPompa != null) ToySounds.Play(World, suonoPompa, 1f, 0.1f, 1f, 0, false);
         Controller.Instance?.Vibra(4);
-        TayCam?.MoveLocalYTo(HandleDown, 0.2f);
-        kim?.RotateTo(NeedlePressed, 0.2f);
+        TayCam?.MoveLocalYTo(HandleDown, 0.2f).Recycled();
+        kim?.RotateTo(NeedlePressed, 0.2f).Recycled();
     }
 
     public void LasciaPompa()
     {
         pompaGiu = false;
-        TayCam?.MoveLocalYTo(HandleUp, 0.5f);
-        kim?.RotateTo(NeedleRest, 0.2f);
+        TayCam?.MoveLocalYTo(HandleUp, 0.5f).Recycled();
+        kim?.RotateTo(NeedleRest, 0.2f).Recycled();
     }
 
     /// <summary>Marks the balloon as growing for <see cref="durataPompaggio"/> seconds.</summary>

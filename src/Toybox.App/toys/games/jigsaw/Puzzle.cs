@@ -122,7 +122,7 @@ public class Puzzle : Component
         {
             int a;
             do a = Rand.Range(0, n); while (_placeTaken[a]);
-            pezzi[i].MoveTo(posizioniCasuali[a], ShuffleMoveSeconds).SetOwner(this);
+            pezzi[i].MoveTo(posizioniCasuali[a], ShuffleMoveSeconds).SetOwner(this).Recycled();
             _placeTaken[a] = true;
         }
         yield return Wait.Seconds(ShuffleMoveSeconds);
@@ -164,7 +164,7 @@ public class Puzzle : Component
         isPezzoPreso = true;
         currentSortingOrder += 1;
         if (_renderers[pezzo] != null) _renderers[pezzo]!.SortingOrder = currentSortingOrder;
-        p.ScaleTo(GrabScale, GrabSeconds).SetOwner(this);
+        p.ScaleTo(GrabScale, GrabSeconds).SetOwner(this).Recycled();
         Vibration.Vibrate(30);
     }
 
@@ -196,14 +196,14 @@ public class Puzzle : Component
         bool snapped = Vector3.Distance(a, b) < sogliaIncastro;
         if (snapped)
         {
-            var move = p.MoveTo(incavi[i].Position, SnapSeconds).SetOwner(this);
+            var move = p.MoveTo(incavi[i].Position, SnapSeconds).SetOwner(this).Recycled();
             if (curvaIncastro != null) move.SetEase(curvaIncastro);
             pezziMessi[i] = true;
             if (_renderers[i] != null) _renderers[i]!.SortingOrder = 0;
             if (suonoPezzoMesso != null) ToySounds.Play(World, suonoPezzoMesso, 1f, 0f, 0.5f, 0, false);
         }
         var sr = _renderers[i];
-        p.ScaleTo(1f, SnapSeconds).SetOwner(this).OnComplete(() =>
+        p.ScaleTo(1f, SnapSeconds).SetOwner(this).Recycled().OnComplete(() =>
         {
             if (snapped && sr.Alive()) sr!.DrawMode = SpriteDrawMode.Sliced;
         });
@@ -239,7 +239,7 @@ public class Puzzle : Component
         if (flash == null) return;
         flash.SortingOrder = currentSortingOrder + 1;
         flash.Color = Color.White;
-        flash.FadeTo(0f, FlashSeconds, World).SetOwner(this);
+        flash.FadeTo(0f, FlashSeconds, World).SetOwner(this).Recycled();
     }
 
     public void Ripeti()
