@@ -99,7 +99,9 @@ public class TemplateWarmupTests
         h.World.InstantiateTemplate(MenuScene.Name);
         h.Step(2);
         Assert.True(SpinWait.SpinUntil(() => Templates.AheadPending == 0, TimeSpan.FromSeconds(300)));
-        Assert.All(MenuScene.CatalogueIds(), id => Assert.True(Templates.IsBuilt(Templates.ScenePrefix + id), id));
+        // Built now, or built and since forgotten: tests running beside this one register and clear templates.
+        var built = Templates.BuildTimes().Select(b => b.Path).ToHashSet();
+        Assert.All(MenuScene.CatalogueIds(), id => Assert.True(Templates.IsBuilt(Templates.ScenePrefix + id) || built.Contains(Templates.ScenePrefix + id), id));
         Assert.DoesNotContain(h.ErrorLines, l => l.Contains("template", StringComparison.OrdinalIgnoreCase));
     }
 }
