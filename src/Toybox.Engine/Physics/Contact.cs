@@ -68,6 +68,8 @@ internal static class PhysicsEvents
     static readonly System.Buffers.ArrayPool<Component> Pool = System.Buffers.ArrayPool<Component>.Shared;
     static readonly Dictionary<Type, Hooks> Cache = new();
 
+    static Hooks HooksOf(Component c) => c.EventHooks ??= Of(c.GetType());
+
     static Hooks Of(Type t)
     {
         lock (Cache)
@@ -103,7 +105,7 @@ internal static class PhysicsEvents
         if (obj == null || !obj.IsAlive) return;
         var list = obj.ComponentList;
         int n = list.Count, wanted = 0;
-        for (int i = 0; i < n; i++) if ((Of(list[i].GetType()) & hook) != 0) wanted++;
+        for (int i = 0; i < n; i++) if ((HooksOf(list[i]) & hook) != 0) wanted++;
         if (wanted == 0) return;
         var buf = Pool.Rent(n);
         try
@@ -112,7 +114,7 @@ internal static class PhysicsEvents
             for (int i = 0; i < n; i++)
             {
                 var comp = buf[i];
-                if (!comp.EnabledState || comp.DestroyedFlag || (Of(comp.GetType()) & hook) == 0) continue;
+                if (!comp.EnabledState || comp.DestroyedFlag || (HooksOf(comp) & hook) == 0) continue;
                 try { call(comp, arg); }
                 catch (Exception e)
                 {

@@ -13,6 +13,10 @@ public abstract class Component
 {
     bool _enabled = true;
     internal bool Created, Started, EnabledState, DestroyedFlag;
+    /// <summary>Which frame hooks this component's type overrides, looked up once.</summary>
+    internal World.HookFlags? Hooks;
+    /// <summary>Which contact, trigger and pointer hooks this component's type overrides, looked up once.</summary>
+    internal Physics.Hooks? EventHooks;
     /// <summary>Waiting in the world's list of starts.</summary>
     internal bool StartQueued;
     internal List<Sequence>? Sequences;

@@ -141,7 +141,7 @@ public sealed partial class World
             var c = _iter[i];
             _iter[i] = null!;
             if (!c.Started || !c.EnabledState || c.DestroyedFlag) continue;
-            var flags = HookFlags.Of(c.GetType());
+            var flags = c.Hooks ??= HookFlags.Of(c.GetType());
             if (kind == HookKind.Update && !flags.Update || kind == HookKind.Fixed && !flags.Fixed || kind == HookKind.Late && !flags.Late) continue;
             Guard(c, what, hook);
         }
@@ -193,7 +193,7 @@ public sealed partial class World
 
     internal void ReportFailure(Component c, Exception e) => ComponentFailed?.Invoke(c, e);
 
-    sealed class HookFlags
+    internal sealed class HookFlags
     {
         public bool Update, Fixed, Late;
         static readonly Dictionary<Type, HookFlags> Cache = new();

@@ -41,7 +41,9 @@ public class TourTests
         AppEntry.Boot(h.World);
         var lines = new List<string>();
         using var tour = new TourRunner(h.World, 0.5f, lines.Add, ids, loops, shotDir, shoot);
-        for (int i = 0; i < 20000 && !tour.Done; i++) { tour.BeforeFrame(); h.World.Step(1f / 60f); tour.AfterFrame(); }
+        // The warm-up waits in wall time for the templates built ahead on their worker, so the frame cap is
+        // only a backstop: the tour's own warm-up limit ends it.
+        for (int i = 0; i < 2_000_000 && !tour.Done; i++) { tour.BeforeFrame(); h.World.Step(1f / 60f); tour.AfterFrame(); }
         Assert.True(tour.Done);
         return new Run(tour.ExitCode, lines, tour.Results.ToList(), tour);
     }
