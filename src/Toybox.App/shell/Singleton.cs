@@ -37,9 +37,8 @@ public abstract class Singleton<T> : Component where T : Component, new()
             {
                 if (s.Instance == null || !s.Instance.IsAlive)
                 {
-                    var all = w.FindAllOfType<T>(includeInactive: true);
-                    s.Instance = all.FirstOrDefault();
-                    if (all.Count > 1)
+                    s.Instance = FindFirst(w, out int count);
+                    if (count > 1)
                         Log.Error("[Singleton] Something went really wrong  - there should never be more than 1 singleton! Reopening the scene might fix it.");
                     else if (s.Instance == null)
                     {
@@ -51,6 +50,26 @@ public abstract class Singleton<T> : Component where T : Component, new()
                 return s.Instance;
             }
         }
+    }
+
+    // The first T in the world (inactive objects too) and how many there are; walks the tree without
+    // allocating, as the first sound or pulse of a toy runs this in play.
+    static T? FindFirst(World w, out int count)
+    {
+        T? first = null;
+        count = 0;
+        var roots = w.Roots;
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i], ref first, ref count);
+        // Two on one object count as two.
+        if (count == 1 && first != null) count = first.SceneObject.GetComponents<T>().Count;
+        return first;
+    }
+
+    static void Walk(SceneObject o, ref T? first, ref int count)
+    {
+        if (o.GetComponent<T>() is { } c) { count++; first ??= c; }
+        var tr = o.Transform;
+        for (int i = 0; i < tr.ChildCount; i++) Walk(tr.GetChild(i).SceneObject, ref first, ref count);
     }
 
     /// <summary>True once the instance of T in the current world was destroyed.</summary>
