@@ -99,9 +99,12 @@ public class TemplateWarmupTests
         h.World.InstantiateTemplate(MenuScene.Name);
         h.Step(2);
         Assert.True(SpinWait.SpinUntil(() => Templates.AheadPending == 0, TimeSpan.FromSeconds(300)));
-        // Built now, or built and since forgotten: tests running beside this one register and clear templates.
-        var built = Templates.BuildTimes().Select(b => b.Path).ToHashSet();
-        Assert.All(MenuScene.CatalogueIds(), id => Assert.True(Templates.IsBuilt(Templates.ScenePrefix + id) || built.Contains(Templates.ScenePrefix + id), id));
+        // The worker skips a template another test is building on its own thread, so that one may still be under
+        // way when the worker is done; a template built and since re-registered by another test counts as built.
+        var ids = MenuScene.CatalogueIds();
+        bool Built(string id) => Templates.IsBuilt(Templates.ScenePrefix + id) || Templates.BuildTimes().Any(b => b.Path == Templates.ScenePrefix + id);
+        SpinWait.SpinUntil(() => ids.All(Built), TimeSpan.FromSeconds(300));
+        Assert.All(ids, id => Assert.True(Built(id), id));
         Assert.DoesNotContain(h.ErrorLines, l => l.Contains("template", StringComparison.OrdinalIgnoreCase));
     }
 }
