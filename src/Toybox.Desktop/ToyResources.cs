@@ -35,6 +35,6 @@ internal sealed class ToyResources
         var (textures, pinnedTextures, texBytes) = TextureCache.Stats();
         var (targets, targetBytes) = RenderTargetCache.Stats();
         return string.Create(CultureInfo.InvariantCulture,
-            $"GPU meshes {meshes} ({pinnedMeshes} pinned, {vertices / 1000.0:F0} k vertices, {MeshCache.ReleasedBytes / 1048576.0:F1} MB of CPU copies freed), textures {textures} ({pinnedTextures} pinned, {texBytes / 1048576.0:F1} MB), render targets {targets} ({targetBytes / 1048576.0:F1} MB)");
+            $"GPU meshes {meshes} ({pinnedMeshes} pinned, {vertices / 1000.0:F0} k vertices), textures {textures} ({pinnedTextures} pinned, {texBytes / 1048576.0:F1} MB), render targets {targets} ({targetBytes / 1048576.0:F1} MB)");
     }
 }

@@ -20,8 +20,6 @@ internal static unsafe class MeshCache
         public bool Expanded;
         public int[][] TriCopies = Array.Empty<int[]>();
         public bool HasColors;
-        /// <summary>The parts' CPU-side arrays were freed after upload: a change uploads anew.</summary>
-        public bool GpuOnly;
         public int LastUsedFrame, Born;
     }
 
@@ -42,35 +40,10 @@ internal static unsafe class MeshCache
     }
 
     /// <summary>
-    /// Keeps a mesh's GPU copy however long it goes undrawn (a template's, shared by every instance), and
-    /// frees the copy of its vertices kept beside the GPU buffers for in-place updates: templates do not
-    /// change, and one that does is uploaded anew.
+    /// Keeps a mesh's GPU copy however long it goes undrawn (a template's, shared by every instance). The
+    /// library's CPU-side arrays stay beside the buffers: its drawing still reads them.
     /// </summary>
-    public static void Pin(Engine.Mesh m)
-    {
-        Pinned.Add(m);
-        if (Entries.TryGetValue(m, out var e) && !e.GpuOnly) ReleaseCpuCopies(e);
-    }
-
-    /// <summary>Bytes of vertex and index copies freed by <see cref="Pin"/> so far.</summary>
-    public static long ReleasedBytes { get; private set; }
-
-    static void ReleaseCpuCopies(Entry e)
-    {
-        for (int i = 0; i < e.Parts.Length; i++)
-        {
-            ref var p = ref e.Parts[i];
-            if (p.VertexCount == 0) continue;
-            ReleasedBytes += p.VertexCount * (p.Colors != null ? 36L : 32L) + (p.Indices != null ? p.TriangleCount * 6L : 0);
-            Raylib.MemFree(p.Vertices); p.Vertices = null;
-            Raylib.MemFree(p.TexCoords); p.TexCoords = null;
-            Raylib.MemFree(p.Normals); p.Normals = null;
-            if (p.Colors != null) { Raylib.MemFree(p.Colors); p.Colors = null; }
-            if (p.Indices != null) { Raylib.MemFree(p.Indices); p.Indices = null; }
-        }
-        e.TriCopies = Array.Empty<int[]>();
-        e.GpuOnly = true;
-    }
+    public static void Pin(Engine.Mesh m) => Pinned.Add(m);
 
     /// <summary>The uploaded parts of a mesh (one per sub-mesh); empty when it has nothing to draw.</summary>
     public static ReadOnlySpan<Mesh> Get(Engine.Mesh m)
@@ -87,7 +60,7 @@ internal static unsafe class MeshCache
 
     static bool TryUpdate(Entry e, Engine.Mesh m)
     {
-        if (e.Parts.Length == 0 || e.Expanded || e.GpuOnly || e.VertexCount != m.Vertices.Length || e.Parts.Length != m.SubMeshCount) return false;
+        if (e.Parts.Length == 0 || e.Expanded || e.VertexCount != m.Vertices.Length || e.Parts.Length != m.SubMeshCount) return false;
         if (e.HasColors != (m.Colors.Length == m.Vertices.Length)) return false;
         for (int s = 0; s < m.SubMeshCount; s++)
         {
@@ -110,7 +83,6 @@ internal static unsafe class MeshCache
 
     static void Upload(Entry e, Engine.Mesh m)
     {
-        e.GpuOnly = false;
         int n = m.Vertices.Length;
         e.VertexCount = n;
         e.HasColors = m.Colors.Length == n && n > 0;

@@ -66,12 +66,11 @@ public class ToyResourcesTests
             Assert.Equal(2, TextureCache.Stats().Count);
             Assert.Equal(0, RenderTargetCache.Stats().Count);
 
-            // A pinned mesh keeps no CPU copy; changing it after all uploads it anew instead of writing through one.
+            // A pinned mesh that changes after all is drawn with its new vertices.
             templateMesh.Vertices = [new(0, 0, 0), new(3, 0, 0), new(3, 3, 0), new(0, 3, 0)];
             templateMesh.MarkChanged();
             var parts = MeshCache.Get(templateMesh);
             Assert.Equal(4, parts[0].VertexCount);
-            Assert.True(MeshCache.ReleasedBytes > 0);
         }
         finally
         {
