@@ -52,24 +52,13 @@ public abstract class Singleton<T> : Component where T : Component, new()
         }
     }
 
-    // The first T in the world (inactive objects too) and how many there are; walks the tree without
-    // allocating, as the first sound or pulse of a toy runs this in play.
+    // The first T in the world (inactive objects too) and how many there are, without allocating: the
+    // first sound or pulse of a toy runs this in play. Two on one object count as two.
     static T? FindFirst(World w, out int count)
     {
-        T? first = null;
-        count = 0;
-        var roots = w.Roots;
-        for (int i = 0; i < roots.Count; i++) Walk(roots[i], ref first, ref count);
-        // Two on one object count as two.
+        var first = w.FirstOfType<T>(out count);
         if (count == 1 && first != null) count = first.SceneObject.GetComponents<T>().Count;
         return first;
-    }
-
-    static void Walk(SceneObject o, ref T? first, ref int count)
-    {
-        if (o.GetComponent<T>() is { } c) { count++; first ??= c; }
-        var tr = o.Transform;
-        for (int i = 0; i < tr.ChildCount; i++) Walk(tr.GetChild(i).SceneObject, ref first, ref count);
     }
 
     /// <summary>True once the instance of T in the current world was destroyed.</summary>

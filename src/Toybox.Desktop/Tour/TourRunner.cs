@@ -121,7 +121,7 @@ public sealed class TourRunner : IDisposable
                 if (_index >= _ids.Count) { EndLoop(); return; }
                 ResetCounts();
                 // Each toy's pokes from a stream of its own, so a toy gets the same strokes whatever ran before it.
-                _pokes = new Random(StableSeed(_ids[_index]) + _loop);
+                _pokes = new Random(Rand.StableSeed(_ids[_index]) + _loop);
                 OpenToy(_ids[_index]);
                 Next(Stage.Poke);
                 break;
@@ -317,12 +317,6 @@ public sealed class TourRunner : IDisposable
 
     float PokeAt(float a, float b) => a + (b - a) * _pokes.NextSingle();
 
-    static int StableSeed(string id)
-    {
-        uint h = 2166136261;
-        foreach (char c in id) h = (h ^ c) * 16777619;
-        return (int)(h & 0x7fffffff);
-    }
 
     static void Press(RawInput raw, Vector2 pos) { raw.Fingers[0] = pos; raw.MousePosition = pos; raw.MouseButtons |= 1; }
 

@@ -19,6 +19,14 @@ public static class Rand
     /// <summary>The seeded source of this flow, or null when unseeded (set to give a piece of work a stream of its own).</summary>
     internal static Random? SeededSource { get => Seeded.Value; set => Seeded.Value = value; }
 
+    /// <summary>A seed from a name that is the same in every run (string hashes differ between runs).</summary>
+    public static int StableSeed(string name)
+    {
+        uint h = 2166136261;
+        foreach (char c in name) h = (h ^ c) * 16777619;
+        return (int)h;
+    }
+
     /// <summary>Uniform integer in [a, b); a when b &lt;= a.</summary>
     public static int Range(int a, int b) => b <= a ? a : Source.Next(a, b);
 

@@ -155,7 +155,7 @@ public static class Templates
         var outer = Rand.SeededSource;
         try
         {
-            Rand.SeededSource = seeded ? new Random(StableSeed(path)) : null;
+            Rand.SeededSource = seeded ? new Random(Rand.StableSeed(path)) : null;
             o = b();
             if (o.World != null) { o = null; throw new InvalidOperationException("a template must be built detached (new SceneObject), not in a world"); }
         }
@@ -190,13 +190,6 @@ public static class Templates
     /// <summary>Every build of this process so far, in the order they ended.</summary>
     public static BuildTime[] BuildTimes() { lock (Times) return Times.ToArray(); }
 
-    /// <summary>A seed from the path that is the same in every run (string hashes differ between runs).</summary>
-    static int StableSeed(string path)
-    {
-        uint h = 2166136261;
-        foreach (char c in path) h = (h ^ c) * 16777619;
-        return (int)h;
-    }
 
     /// <summary>Forgets built templates (they are rebuilt on next load).</summary>
     public static void ClearCache()

@@ -221,8 +221,7 @@ public sealed partial class World
     public SceneObject? FindWithTag(string tag) => AllObjects(false).FirstOrDefault(o => o.Tag == tag);
     public List<SceneObject> FindAllWithTag(string tag) => AllObjects(false).Where(o => o.Tag == tag).ToList();
 
-    /// <summary>First live component of a type (active objects only unless includeInactive).</summary>
-    /// <summary>The first component of type T, depth first from the roots in order; walks the tree without allocating.</summary>
+    /// <summary>The first component of type T (active objects only unless includeInactive), depth first from the roots in order; walks the tree without allocating.</summary>
     public T? FindOfType<T>(bool includeInactive = false) where T : class
     {
         for (int i = 0; i < _roots.Count; i++) { var c = FindIn<T>(_roots[i], includeInactive); if (c != null) return c; }
@@ -235,6 +234,25 @@ public sealed partial class World
         var tr = o.Transform;
         for (int i = 0; i < tr.ChildCount; i++) { var c = FindIn<T>(tr.GetChild(i).SceneObject, includeInactive); if (c != null) return c; }
         return null;
+    }
+
+    /// <summary>
+    /// The first component of type T, inactive objects included, and how many objects carry one; walks the
+    /// whole tree without allocating.
+    /// </summary>
+    public T? FirstOfType<T>(out int objects) where T : class
+    {
+        T? first = null;
+        objects = 0;
+        for (int i = 0; i < _roots.Count; i++) CountIn(_roots[i], ref first, ref objects);
+        return first;
+    }
+
+    static void CountIn<T>(SceneObject o, ref T? first, ref int objects) where T : class
+    {
+        if (o.GetComponent<T>() is { } c) { objects++; first ??= c; }
+        var tr = o.Transform;
+        for (int i = 0; i < tr.ChildCount; i++) CountIn(tr.GetChild(i).SceneObject, ref first, ref objects);
     }
 
     public List<T> FindAllOfType<T>(bool includeInactive = false) where T : class =>

@@ -147,6 +147,24 @@ public abstract class Collider2D : Collider
         }
     }
 
+    /// <summary>
+    /// After a polygon's vertices were moved in place: its edge normals and its area, centroid and inertia
+    /// again; false when an edge has shrunk to nothing.
+    /// </summary>
+    internal static bool FitNormals(PolygonShape shape)
+    {
+        var v = shape.Vertices;
+        for (int i = 0; i < v.Count; i++)
+        {
+            var e = v[(i + 1) % v.Count] - v[i];
+            float len = MathF.Sqrt(e.X * e.X + e.Y * e.Y);
+            if (len < 1e-9f) return false;
+            shape.Normals[i] = new AV2(e.Y / len, -e.X / len);
+        }
+        shape.Density = shape.Density;   // recomputes the area, centroid and inertia
+        return true;
+    }
+
     static void RemoveDuplicates(Vertices v)
     {
         for (int i = v.Count - 1; i >= 0 && v.Count > 0; i--)
@@ -208,13 +226,7 @@ public sealed class BoxCollider2D : Collider2D
         if (area < 0) (b, d) = (d, b);   // a mirrored box: keep the winding counter-clockwise
         var v = shape.Vertices;
         v[0] = a; v[1] = b; v[2] = c; v[3] = d;
-        for (int i = 0; i < 4; i++)
-        {
-            var e = v[(i + 1) % 4] - v[i];
-            float len = MathF.Sqrt(e.X * e.X + e.Y * e.Y);
-            shape.Normals[i] = new AV2(e.Y / len, -e.X / len);
-        }
-        shape.Density = shape.Density;   // recomputes the area, centroid and inertia
+        if (!FitNormals(shape)) return false;
         Proxies.Clear();
         ProxyStart.Clear();
         return true;
@@ -272,14 +284,7 @@ public sealed class PolygonCollider2D : Collider2D
                 var q = Vector2.Transform(new Vector2(from[i].X, from[i].Y), d);
                 v[i] = new AV2(q.X, q.Y);
             }
-            for (int i = 0; i < v.Count; i++)
-            {
-                var e = v[(i + 1) % v.Count] - v[i];
-                float len = MathF.Sqrt(e.X * e.X + e.Y * e.Y);
-                if (len < 1e-9f) return false;
-                shape.Normals[i] = new AV2(e.Y / len, -e.X / len);
-            }
-            shape.Density = shape.Density;   // recomputes the area, centroid and inertia
+            if (!FitNormals(shape)) return false;
         }
         Proxies.Clear();
         ProxyStart.Clear();
