@@ -25,9 +25,7 @@ public class LitShaderTests
     {
         using var scene = new OffscreenScene(S, "lit test");
         var world = scene.World;
-        var cam = world.CreateObject("cam");
-        cam.Transform.Position = new Vector3(0, 0, -4);
-        cam.AddComponent<Camera>(c => { c.FieldOfView = 40; c.Background = new EColor(0, 0, 1); });
+        scene.AddCamera(new Vector3(0, 0, -4), 40, new EColor(0, 0, 1));
         var ball = world.CreateObject("ball");
         ball.AddComponent<MeshRenderer>(m =>
         {

@@ -27,6 +27,14 @@ public sealed class OffscreenScene : IDisposable
         World.Screen.Width = size; World.Screen.Height = size;
     }
 
+    /// <summary>A perspective camera at a point looking along +z, with a background colour.</summary>
+    public void AddCamera(System.Numerics.Vector3 at, float fieldOfView, Toybox.Engine.Color background)
+    {
+        var cam = World.CreateObject("cam");
+        cam.Transform.Position = at;
+        cam.AddComponent<Camera>(c => { c.FieldOfView = fieldOfView; c.Background = background; });
+    }
+
     /// <summary>Steps one frame, drawing into the target with <paramref name="draw"/> (the plain scene by default).</summary>
     public void Frame(Action? draw = null)
     {

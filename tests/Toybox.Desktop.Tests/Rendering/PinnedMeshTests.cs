@@ -25,9 +25,7 @@ public class PinnedMeshTests
     {
         using var scene = new OffscreenScene(S, "pinned mesh test");
         var world = scene.World;
-        var cam = world.CreateObject("cam");
-        cam.Transform.Position = new Vector3(0, 0, -6);
-        cam.AddComponent<Camera>(c => { c.FieldOfView = 40; c.Background = new EColor(0.1f, 0.1f, 0.2f); });
+        scene.AddCamera(new Vector3(0, 0, -6), 40, new EColor(0.1f, 0.1f, 0.2f));
         var meshes = new List<EMesh>();
         for (int i = 0; i < 4; i++)
         {

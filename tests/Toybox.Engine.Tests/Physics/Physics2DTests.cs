@@ -27,16 +27,7 @@ public class Physics2DTests
             body.Position = new Vector2(-3, 0);
             body.Velocity = Vector2.Zero;
             Kit.Steps(h, 3);
-            Assert.Equal(round, rec.Count("enter:Block"));
-            Assert.Equal(round, rec.Count("exit:Block"));
-            Assert.Equal(round + 1, rec.Count("tenter:Zone"));
-            Assert.Equal(round, rec.Count("texit:Zone"));
-            // Each visit of three steps: the enter, then stays.
-            Assert.True(rec.Count("stay:Block") >= 2 * round, $"round {round}: {rec.Count("stay:Block")} stays on the block");
-            Assert.True(rec.Count("tstay:Zone") >= 2 * round, $"round {round}: {rec.Count("tstay:Zone")} stays in the zone");
-            var c = rec.Contacts[^1];
-            Assert.Equal("Block", c.OtherObject.Name);
-            Assert.True(c.Normal.Y > 0.9f, $"normal {c.Normal}");
+            Kit.AssertVisits(rec, round);
         }
         Assert.Equal(0, rec.Count("stay:Zone") + rec.Count("tstay:Block"));
     }

@@ -245,16 +245,7 @@ public class Physics3DTests
             body.Position = new Vector3(-3, 0, 0);
             body.Velocity = Vector3.Zero;
             Kit.Steps(h, 3);
-            Assert.Equal(round, rec.Count("enter:Block"));
-            Assert.Equal(round, rec.Count("exit:Block"));
-            Assert.Equal(round + 1, rec.Count("tenter:Zone"));
-            Assert.Equal(round, rec.Count("texit:Zone"));
-            // Each visit of three steps: the enter, then stays.
-            Assert.True(rec.Count("stay:Block") >= 2 * round, $"round {round}: {rec.Count("stay:Block")} stays on the block");
-            Assert.True(rec.Count("tstay:Zone") >= 2 * round, $"round {round}: {rec.Count("tstay:Zone")} stays in the zone");
-            var c = rec.Contacts[^1];
-            Assert.Equal("Block", c.OtherObject.Name);
-            Assert.True(c.Normal.Y > 0.9f, $"normal {c.Normal}");
+            Kit.AssertVisits(rec, round);
         }
         Assert.Equal(0, rec.Count("stay:Zone") + rec.Count("tstay:Block"));
     }
@@ -442,14 +433,6 @@ public class ContinuousCollisionTests
             rb.Velocity = new Vector2(i % 2 == 0 ? 2f : -2f, 0);
         }
         Kit.Steps(h, 50);
-        // The least of three laps: a method the runtime recompiles mid-lap may allocate once.
-        long least = long.MaxValue;
-        for (int lap = 0; lap < 3; lap++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Kit.Steps(h, 100);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, least);
+        Assert.Equal(0, Kit.LeastBytes(() => Kit.Steps(h, 100)));
     }
 }

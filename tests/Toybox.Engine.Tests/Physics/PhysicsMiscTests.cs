@@ -418,14 +418,7 @@ public class ScaledPolygonTests
         }
         Zoom(40);
         Zoom(40);
-        long least = long.MaxValue;
-        for (int lap = 0; lap < 3; lap++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Zoom(40);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, least);
+        Assert.Equal(0, Kit.LeastBytes(() => Zoom(40)));
         page.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1);
         Kit.Steps(h, 1);
         Assert.Same(poly, Physics2D.OverlapPoint(new Vector2(2.5f, 0.5f)));   // 1.67 x 0.33 of the outline

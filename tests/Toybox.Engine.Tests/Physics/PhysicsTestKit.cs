@@ -27,6 +27,37 @@ sealed class Recorder : Component
 
 static class Kit
 {
+    /// <summary>
+    /// After <paramref name="round"/> visits of three steps each to a box "Block" and a trigger "Zone":
+    /// one enter and exit a visit, stays between, and the last contact is the block's top.
+    /// </summary>
+    public static void AssertVisits(Recorder rec, int round)
+    {
+        Assert.Equal(round, rec.Count("enter:Block"));
+        Assert.Equal(round, rec.Count("exit:Block"));
+        Assert.Equal(round + 1, rec.Count("tenter:Zone"));
+        Assert.Equal(round, rec.Count("texit:Zone"));
+        // Each visit of three steps: the enter, then stays.
+        Assert.True(rec.Count("stay:Block") >= 2 * round, $"round {round}: {rec.Count("stay:Block")} stays on the block");
+        Assert.True(rec.Count("tstay:Zone") >= 2 * round, $"round {round}: {rec.Count("tstay:Zone")} stays in the zone");
+        var c = rec.Contacts[^1];
+        Assert.Equal("Block", c.OtherObject.Name);
+        Assert.True(c.Normal.Y > 0.9f, $"normal {c.Normal}");
+    }
+
+    /// <summary>The least bytes this thread allocates in one of three runs of <paramref name="lap"/> (a method the runtime recompiles mid-run may allocate once).</summary>
+    public static long LeastBytes(Action lap)
+    {
+        long least = long.MaxValue;
+        for (int i = 0; i < 3; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            lap();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return least;
+    }
+
     public static SceneObject Camera2D(World w)
     {
         var o = w.CreateObject("Camera");
