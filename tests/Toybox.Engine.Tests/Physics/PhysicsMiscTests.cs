@@ -384,9 +384,7 @@ public class PulsingCircleTests
         }
         Pulse(60);
         Pulse(60);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Pulse(60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Kit.LeastBytes(() => Pulse(60)));
         Assert.Equal((1, 0), (count.Enters, count.Exits));
         Assert.True(count.Stays > 150, $"{count.Stays} stays");
     }
