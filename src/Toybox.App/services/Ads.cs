@@ -126,7 +126,9 @@ public sealed class MediationAdsController : Component
 
     async Task Init()
     {
+        var frame = World.SyncContext;
         var err = await _net!.InitAsync(_settings!.InterstitialUnit, _settings.BannerUnit);
+        await frame.Enter();   // the reply may come on a pool thread; the world is touched only in its frames
         if (!IsAlive) return;
         // The integration check: what the ads run against (the key stays out of the log).
         Log.Info($"Ads integration: server {_settings.Server}, interstitial unit '{_settings.InterstitialUnit}', banner unit '{_settings.BannerUnit}'" +
@@ -155,7 +157,9 @@ public sealed class MediationAdsController : Component
 
     async Task Show(AdFill fill)
     {
+        var frame = World.SyncContext;
         var (picture, error) = await _net!.CreativeAsync(fill);
+        await frame.Enter();
         if (!IsAlive) return;
         if (picture == null) { _showing = false; InterstitialOnAdShowFailed(error ?? "no creative"); return; }
         AppLifecycle.Of(World).CoveredByAd(true);
@@ -190,7 +194,9 @@ public sealed class MediationAdsController : Component
     async Task LoadInterstitialAsync()
     {
         _loading = true;
+        var frame = World.SyncContext;
         var r = await _net!.LoadAsync("interstitial", _settings!.InterstitialUnit);
+        await frame.Enter();
         if (!IsAlive) return;
         _loading = false;
         if (r.Fill != null) { _interstitial = r.Fill; _failures = 0; InterstitialOnAdReady(); }
@@ -245,10 +251,13 @@ public sealed class MediationAdsController : Component
 
     async Task LoadBanner()
     {
+        var frame = World.SyncContext;
         var r = await _net!.LoadAsync("banner", _settings!.BannerUnit, ("size", "adaptive"), ("position", "bottom"));
+        await frame.Enter();
         if (!IsAlive) return;
         if (r.Fill == null) { BannerOnAdLoadFailed(r.Error ?? "no fill"); return; }
         var (picture, error) = await _net.CreativeAsync(r.Fill);
+        await frame.Enter();
         if (!IsAlive) return;
         if (picture == null) { BannerOnAdLoadFailed(error ?? "no creative"); return; }
         _banner = r.Fill;
@@ -377,7 +386,9 @@ public sealed class OpenAdsController : Component
     {
         var extra = new List<(string, string)> { ("orientation", "portrait"), ("keyword", _settings!.AppOpenKeyword) };
         foreach (var t in _settings.TestDeviceIds) extra.Add(("testDevice", t));
+        var frame = World.SyncContext;
         var r = await _net!.LoadAsync("app-open", _settings.AppOpenUnit, extra.ToArray());
+        await frame.Enter();
         if (!IsAlive || seq != _loadSeq) return;
         if (r.Error != null) { Log.Info("App open ad failed to load with error: " + r.Error); return; }
         if (r.Fill == null) { Log.Info("App open ad failed to load."); return; }
@@ -400,7 +411,9 @@ public sealed class OpenAdsController : Component
 
     async Task Show(AppOpenAd ad)
     {
+        var frame = World.SyncContext;
         var (picture, error) = await _net!.CreativeAsync(ad.Fill);
+        await frame.Enter();
         if (!IsAlive || ad.Destroyed) return;
         if (picture == null) { Log.Info("App open ad failed to show with error: " + error); return; }
         AppLifecycle.Of(World).CoveredByAd(true);

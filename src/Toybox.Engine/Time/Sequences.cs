@@ -258,6 +258,20 @@ public sealed class FrameSyncContext : SynchronizationContext
 
     public int Pending { get { lock (_gate) return _queue.Count; } }
 
+    /// <summary>
+    /// Awaited after work that may have finished on another thread: goes on at once inside this context's
+    /// frame, else in its next frame, so what follows (and every later await) runs in the frame loop.
+    /// </summary>
+    public FrameEntry Enter() => new(this);
+
+    public readonly struct FrameEntry(FrameSyncContext context) : System.Runtime.CompilerServices.INotifyCompletion
+    {
+        public FrameEntry GetAwaiter() => this;
+        public bool IsCompleted => SynchronizationContext.Current == context;
+        public void OnCompleted(Action continuation) => context.Post(static a => ((Action)a!)(), continuation);
+        public void GetResult() { }
+    }
+
     internal void Pump()
     {
         int n;

@@ -134,6 +134,27 @@ public class SequenceAndTweenTests
         h.Step();
         Assert.True(ran);
         Assert.Same(h.World.SyncContext, seen);
+
+        // Work that ends on a pool thread and then enters the frame goes on only in the next frame, on its
+        // context; entered from inside a frame it goes on at once.
+        int thread = -1;
+        var entered = Task.Run(async () =>
+        {
+            await Task.Yield();
+            await h.World.SyncContext.Enter();
+            thread = Environment.CurrentManagedThreadId;
+            seen = SynchronizationContext.Current;
+        });
+        Assert.True(SpinWait.SpinUntil(() => h.World.SyncContext.Pending > 0, TimeSpan.FromSeconds(30)));
+        Assert.Equal(-1, thread);
+        seen = null;
+        h.Step();
+        await entered;
+        Assert.Equal(Environment.CurrentManagedThreadId, thread);
+        Assert.Same(h.World.SyncContext, seen);
+        SynchronizationContext.SetSynchronizationContext(h.World.SyncContext);
+        try { Assert.True(h.World.SyncContext.Enter().IsCompleted); }
+        finally { SynchronizationContext.SetSynchronizationContext(null); }
     }
 
     [Fact]
